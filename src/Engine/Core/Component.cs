@@ -1,0 +1,135 @@
+using System.Collections;
+using Engine.Hosting;
+using Engine.Loop;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The runtime calls the lifecycle methods below
+/// on its main thread in the documented frame order (see <see cref="FrameLoop"/>). Inactive objects and
+/// disabled components receive no per-frame calls.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal SceneObject? owner;
+    internal bool created;
+    internal bool started;
+    internal bool destroyed;
+    internal bool enabledCalled;
+    internal bool startPending;
+    internal List<Routine>? routines;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The runtime that runs this component's object, or null while it sits in a template.</summary>
+    public GameRuntime? Runtime => owner?.Runtime;
+
+    /// <summary>Frame timing of the running game.</summary>
+    protected GameTime Time => (Runtime ?? throw new InvalidOperationException("Component is not live.")).Time;
+
+    /// <summary>False once destroyed (or not yet attached).</summary>
+    public bool IsAlive => owner is not null && !destroyed && owner.IsAlive;
+
+    /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !destroyed && owner is not null && owner.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            owner?.Runtime?.Components.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Creation step: at once when added to a live object, after the whole copy when instantiated.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Each time the component becomes active and enabled (after <see cref="OnCreate"/>).</summary>
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Once, at the beginning of the component's first active frame.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Every fixed physics step, before the simulation.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    /// <summary>Every frame after the animation pass.</summary>
+    protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Immediate-mode GUI; may run more than once a frame.</summary>
+    protected internal virtual void OnGui() { }
+
+    protected internal virtual void OnFocusLost() { }
+
+    protected internal virtual void OnQuit() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Called on a fresh copy made from a template or a live object. Fields are copied as they stand
+    /// (shallow); override to remap references into the copied hierarchy and to copy owned collections.
+    /// </summary>
+    protected internal virtual void OnCloned(CloneContext context) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var runtime = Runtime ?? throw new InvalidOperationException("Routines need a live component.");
+        var routine = new Routine(this, body);
+        (routines ??= new List<Routine>()).Add(routine);
+        runtime.Routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines is null) return;
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (destroyed || owner is null) return;
+        if (owner.Runtime is { } runtime) runtime.Destruction.Schedule(this);
+        else owner.RemoveComponentNow(this);
+    }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.owner = null;
+        copy.created = copy.started = copy.destroyed = copy.enabledCalled = copy.startPending = false;
+        copy.routines = null;
+        return copy;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {owner?.Name ?? "(detached)"}";
+}

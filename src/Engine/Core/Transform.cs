@@ -1,0 +1,275 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="SceneObject"/> relative to its parent, with ordered children.
+/// World values are derived on demand. Rotations compose parent-first: world = parent * local.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public string Name => SceneObject.Name;
+
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Bumped on every write to this transform's local pose or parent; lets systems notice code-driven moves.</summary>
+    public int Version { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    internal List<Transform> ChildList => _children;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in 0 to 360 (see <see cref="Euler"/>).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.ToDegrees(_localRotation);
+        set => LocalRotation = Euler.FromDegrees(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.ToDegrees(Rotation);
+        set => Rotation = Euler.FromDegrees(value);
+    }
+
+    /// <summary>World scale as the product of local scales (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: p' = p * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        LocalRotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent is null ? p : Parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        return Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)) / SafeScale(_localScale);
+    }
+
+    /// <summary>Rotates a direction into world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotates by Euler angles in degrees, about local axes (self) or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var delta = Euler.FromDegrees(eulerDegrees);
+        if (worldSpace) Rotation = delta * Rotation;
+        else LocalRotation = _localRotation * delta;
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        Position += worldSpace ? delta : TransformDirection(delta);
+
+    /// <summary>Turns the forward axis toward a world point, keeping <paramref name="worldUp"/> up.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null) =>
+        Rotation = QuaternionUtil.LookRotation(target - Position, worldUp ?? Vector3.UnitY);
+
+    /// <summary>
+    /// Re-parents this transform (null makes it a root of its scene). With <paramref name="keepWorldPose"/>
+    /// the world position, rotation and scale are preserved; otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        }
+        var owner = SceneObject;
+        bool wasLive = owner.IsLive;
+        var newScene = parent?.SceneObject.scene ?? owner.scene ?? Hosting.GameRuntime.Current?.Scenes.ActiveScene;
+        if (wasLive && parent is not null && !parent.SceneObject.IsLive)
+            throw new InvalidOperationException($"Live object '{Name}' cannot move into template object '{parent.Name}'.");
+
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        if (Parent is null) owner.scene?.RemoveRoot(owner);
+        else Parent._children.Remove(this);
+
+        Parent = parent;
+        if (parent is null)
+        {
+            // Detached objects stay detached; live ones become roots of their scene.
+            if (newScene is not null && (wasLive || owner.scene is not null)) newScene.AddRoot(owner);
+            else owner.SetSceneRecursive(null);
+        }
+        else
+        {
+            parent._children.Add(this);
+            owner.SetSceneRecursive(parent.SceneObject.scene);
+        }
+
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = worldScale / SafeScale(parentScale);
+        }
+        Version++;
+        owner.RefreshActiveInHierarchy();
+        if (!wasLive && owner.IsLive) owner.Runtime!.Components.CreateHierarchy(owner);
+    }
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? SceneObject.scene?.RootIndexOf(SceneObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Direct child by name, or a descendant by a slash-separated path relative to this transform.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        int start = 0;
+        while (current is not null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            current = current.FindDirectChild(path.AsSpan(start, end - start));
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    private Transform? FindDirectChild(ReadOnlySpan<char> name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (name.SequenceEqual(_children[i].Name)) return _children[i];
+        }
+        return null;
+    }
+
+    /// <summary>First descendant (depth-first, hierarchy order) with the given name, self excluded.</summary>
+    public Transform? FindDeep(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (child.Name == name) return child;
+            var deeper = child.FindDeep(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>Appends self and all descendants in depth-first pre-order.</summary>
+    public void CollectDepthFirst(List<Transform> results)
+    {
+        results.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectDepthFirst(results);
+    }
+
+    /// <summary>True when this is <paramref name="ancestor"/> or lies below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent) if (t == ancestor) return true;
+        return false;
+    }
+
+    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+
+    private static Vector3 SafeScale(Vector3 s) => new(
+        MathF.Abs(s.X) < 1e-12f ? 1e-12f : s.X,
+        MathF.Abs(s.Y) < 1e-12f ? 1e-12f : s.Y,
+        MathF.Abs(s.Z) < 1e-12f ? 1e-12f : s.Z);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,65 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>Destroys objects and components at the end of the frame (or later, after a delay in game seconds).</summary>
+internal sealed class DestructionQueue(GameRuntime runtime)
+{
+    private readonly List<(object Target, double Due)> _entries = new();
+    private readonly List<SceneObject> _subtree = new();
+
+    public void Schedule(SceneObject obj, float delaySeconds = 0f)
+    {
+        if (obj.destroyScheduled && delaySeconds <= 0f) return;
+        if (delaySeconds <= 0f) obj.destroyScheduled = true;
+        _entries.Add((obj, runtime.Time.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    public void Schedule(Component component) => _entries.Add((component, runtime.Time.Time));
+
+    public void Process()
+    {
+        if (_entries.Count == 0) return;
+        double now = runtime.Time.Time;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var (target, due) = _entries[i];
+            if (due > now + 1e-9) continue;
+            _entries.RemoveAt(i--);
+            if (target is SceneObject obj) DestroyNow(obj);
+            else if (target is Component c && !c.destroyed)
+            {
+                runtime.Components.DestroyNow(c);
+                c.owner?.RemoveComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Destroys an object and its descendants at once: disable and destroy steps, then detach.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        _subtree.Clear();
+        CollectSubtree(obj, _subtree);
+        var doomed = _subtree.ToArray();
+        foreach (var o in doomed)
+        {
+            var components = o.Components;
+            for (int i = components.Count - 1; i >= 0; i--) runtime.Components.DestroyNow(components[i]);
+        }
+        obj.Transform.SetParent(null, false);
+        obj.scene?.RemoveRoot(obj);
+        foreach (var o in doomed)
+        {
+            o.destroyed = true;
+            o.activeInHierarchy = false;
+        }
+    }
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).SceneObject, into);
+    }
+}

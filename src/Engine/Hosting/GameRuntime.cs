@@ -1,0 +1,208 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Loop;
+using Engine.Platform;
+using Engine.Scenes;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// One running game: its clocks, scenes, components, routines, input and platform services.
+/// A host drives it one frame at a time:
+/// <list type="number">
+/// <item>pending components start (OnStart);</item>
+/// <item>each physics step owed: OnPhysicsStep for all, then the systems' physics work (simulate, sync back, contact callbacks);</item>
+/// <item>OnUpdate for all, then UI pointer events;</item>
+/// <item>resumable routines;</item>
+/// <item>animation (evaluation, root motion, IK);</item>
+/// <item>OnLateUpdate for all;</item>
+/// <item>the host calls <see cref="PrepareRender"/>, runs the GUI passes, draws, then <see cref="EndFrame"/>:
+/// deferred destruction and scene loads.</item>
+/// </list>
+/// Everything runs on the host's thread; <see cref="Current"/> is that thread's runtime.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? t_current;
+
+    private readonly List<EngineSystem> _systems = new();
+    private bool _quit;
+
+    public GameRuntime(HostOptions options)
+    {
+        Options = options;
+        RethrowExceptions = options.RethrowExceptions;
+        Log = new Logger { WriteToStandardError = options.LogToStandardError };
+        if (options.LogFile is not null) Log.OpenFile(options.LogFile);
+        Time = new GameTime();
+        Input = new InputState();
+        string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath("palvera");
+        Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);
+        SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+        Components = new ComponentRegistry(Log, RethrowExceptions);
+        Routines = new RoutineScheduler(Time, Log, RethrowExceptions);
+        Destruction = new DestructionQueue(this);
+        MakeCurrent();
+        Scenes = new SceneManager(this);
+        EnsureDataDirectory();
+    }
+
+    /// <summary>The runtime driven on this thread, if any.</summary>
+    public static GameRuntime? Current => t_current;
+
+    public HostOptions Options { get; }
+
+    public bool RethrowExceptions { get; }
+
+    public Logger Log { get; }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; }
+
+    public PlatformServices Platform { get; }
+
+    public SceneManager Scenes { get; }
+
+    internal ComponentRegistry Components { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DestructionQueue Destruction { get; }
+
+    public bool HasQuit => _quit;
+
+    /// <summary>True while immediate-mode GUI passes run.</summary>
+    public bool InGuiPass { get; private set; }
+
+    /// <summary>Index of the current GUI pass within the frame (0 first).</summary>
+    public int GuiPassIndex { get; private set; }
+
+    public int LiveComponentCount => Components.Count;
+
+    public int RunningRoutineCount => Routines.Count;
+
+    public void MakeCurrent() => t_current = this;
+
+    public void SetScreenSize(int width, int height)
+    {
+        Platform.ScreenWidth = Math.Max(1, width);
+        Platform.ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The system of type T, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;
+        var system = new T { Runtime = this };
+        _systems.Add(system);
+        system.OnAttach();
+        return system;
+    }
+
+    /// <summary>The system of type T if it has been created.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;
+        return null;
+    }
+
+    /// <summary>Runs phases 1 to 6 of a frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        int steps = Time.BeginFrame(realDeltaSeconds);
+        Components.RunStarts();
+        for (int s = 0; s < steps; s++)
+        {
+            Time.InPhysicsStep = true;
+            Components.PhysicsStep();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Time.FixedDeltaTime);
+            Time.InPhysicsStep = false;
+            Time.CompletePhysicsStep();
+        }
+        Components.Update();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
+        Routines.Resume();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(Time.DeltaTime);
+        Components.LateUpdate();
+    }
+
+    /// <summary>Lets the systems build this frame's draw data; headless hosts call it too.</summary>
+    public void PrepareRender()
+    {
+        MakeCurrent();
+        FindSystem<Rendering.Overlay>()?.Clear();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeRender();
+    }
+
+    /// <summary>One immediate-mode GUI pass over every active component.</summary>
+    public void RunGuiPass(int passIndex)
+    {
+        MakeCurrent();
+        InGuiPass = true;
+        GuiPassIndex = passIndex;
+        try
+        {
+            Components.Gui();
+        }
+        finally
+        {
+            InGuiPass = false;
+        }
+    }
+
+    /// <summary>Ends the frame: deferred destruction, completed scene loads, then input edges are cleared.</summary>
+    public void EndFrame()
+    {
+        MakeCurrent();
+        Destruction.Process();
+        Scenes.ApplyPending();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndFrame();
+        Components.Compact();
+        Input.EndFrame();
+    }
+
+    /// <summary>Delivers the application's focus-lost event.</summary>
+    public void NotifyFocusLost()
+    {
+        MakeCurrent();
+        Platform.RaiseFocusLost();
+        Components.FocusLost();
+    }
+
+    /// <summary>Delivers the quit event once, then tears every scene down.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        MakeCurrent();
+        Platform.RaiseQuitting();
+        Components.Quit();
+        Routines.Clear();
+        Scenes.UnloadAll();
+        Components.Compact();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnShutdown();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Log.Dispose();
+        if (t_current == this) t_current = null;
+    }
+
+    private void EnsureDataDirectory()
+    {
+        try
+        {
+            Directory.CreateDirectory(Platform.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Data folder '{Platform.PersistentDataPath}' cannot be created: {e.Message}");
+        }
+    }
+
+    internal IReadOnlyList<EngineSystem> Systems => _systems;
+}

@@ -1,0 +1,108 @@
+using Engine.Input;
+using Engine.Platform;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs a game without a window: a fixed frame time, a chosen screen size, input injected frame by frame.
+/// Disposing it (or <see cref="Quit"/>) delivers the application's quit event first.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _tempDataDir;
+
+    public HeadlessHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        if (options.DataDirectory is null)
+        {
+            _tempDataDir = Path.Combine(Path.GetTempPath(), "palvera-headless-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataDirectory = _tempDataDir };
+        }
+        if (options.Language is null) options = options with { Language = SystemLanguage.English };
+        Options = options;
+        Runtime = new GameRuntime(options);
+        LogLines = new MemoryLogSink();
+        Runtime.Log.AddSink(LogLines);
+    }
+
+    public HostOptions Options { get; }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Input for the next frame; cleared of edges and touches after each frame.</summary>
+    public InputState Input => Runtime.Input;
+
+    /// <summary>Every log line of this game.</summary>
+    public MemoryLogSink LogLines { get; }
+
+    /// <summary>Runs before each frame; scripted input goes here.</summary>
+    public Action<HeadlessHost>? BeforeFrame { get; set; }
+
+    public int FrameCount => Runtime.Time.FrameCount;
+
+    /// <summary>Configures the game, runs its start-up entry and builds its first scene (or <paramref name="scene"/>).</summary>
+    public HeadlessHost Start(IGame game, string? scene = null)
+    {
+        Runtime.MakeCurrent();
+        game.Configure(Runtime);
+        game.OnStartup(Runtime);
+        Runtime.Scenes.LoadNow(scene ?? game.FirstScene);
+        return this;
+    }
+
+    /// <summary>Builds a single scene from a builder, without a game.</summary>
+    public HeadlessHost StartScene(string name, Action<Scenes.Scene> build)
+    {
+        Runtime.MakeCurrent();
+        Runtime.Scenes.Register(name, build);
+        Runtime.Scenes.LoadNow(name);
+        return this;
+    }
+
+    public void Step()
+    {
+        if (Runtime.HasQuit) return;
+        Runtime.MakeCurrent();
+        BeforeFrame?.Invoke(this);
+        Runtime.RunFrame(Options.FrameTime);
+        Runtime.PrepareRender();
+        for (int i = 0; i < Options.GuiPassesPerFrame; i++) Runtime.RunGuiPass(i);
+        Runtime.EndFrame();
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Options.FrameTime - 1e-4f));
+
+    /// <summary>Steps until the condition holds (checked before each frame); false if it did not within the budget.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        Runtime.MakeCurrent();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void FocusLost() => Runtime.NotifyFocusLost();
+
+    public void Quit() => Runtime.Quit();
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (_tempDataDir is not null)
+        {
+            try { Directory.Delete(_tempDataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

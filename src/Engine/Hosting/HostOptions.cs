@@ -1,0 +1,31 @@
+namespace Engine.Hosting;
+
+/// <summary>How a host runs a game.</summary>
+public sealed record HostOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Seconds per frame on the headless host.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>The persistent-data folder; null gives a fresh temporary folder on the headless host.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>The system language; null reads it from the environment.</summary>
+    public Platform.SystemLanguage? Language { get; init; }
+
+    /// <summary>Let exceptions from components and routines escape (tests) instead of logging them (the game).</summary>
+    public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>Immediate-mode GUI passes per frame (a layout and a repaint pass, say).</summary>
+    public int GuiPassesPerFrame { get; init; } = 2;
+
+    public bool LogToStandardError { get; init; } = true;
+
+    /// <summary>Also log to this file.</summary>
+    public string? LogFile { get; init; }
+}

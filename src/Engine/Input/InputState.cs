@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
+
+/// <summary>One finger's state this frame. Positions are platform pixels (origin bottom-left, y up).</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition = default, float DeltaTime = 0f, int TapCount = 1);
+
+/// <summary>
+/// The platform input of one frame, written by the host (window backend or test) before the frame runs.
+/// Button edges (down/up) last one frame; a press and release inside one frame report both edges.
+/// </summary>
+public sealed class InputState
+{
+    public const int MouseButtonCount = 3;
+
+    private readonly List<Touch> _touches = new(10);
+    private readonly bool[] _held = new bool[MouseButtonCount];
+    private readonly bool[] _down = new bool[MouseButtonCount];
+    private readonly bool[] _up = new bool[MouseButtonCount];
+
+    /// <summary>Mouse position in platform pixels (origin bottom-left).</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Wheel movement this frame (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    public bool MousePresent { get; set; } = true;
+
+    public bool TouchSupported { get; set; }
+
+    /// <summary>Acceleration in g, device axes (desktop: lying flat, (0, 0, -1)).</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+
+    public DeviceOrientation Orientation { get; set; } = DeviceOrientation.Portrait;
+
+    /// <summary>Safe area in platform pixels (x, y from bottom-left, width, height); null means the whole screen.</summary>
+    public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _held[button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && _down[button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && _up[button];
+
+    public void PressMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtonCount || _held[button]) return;
+        _held[button] = true;
+        _down[button] = true;
+    }
+
+    public void ReleaseMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtonCount || !_held[button]) return;
+        _held[button] = false;
+        _up[button] = true;
+    }
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+
+    /// <summary>Adds a touch sample for this frame.</summary>
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Clears this frame's edges, wheel and touch samples; called by the host after each frame.</summary>
+    public void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        ScrollDelta = 0f;
+        _touches.Clear();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using Engine.Core;
+
+namespace Engine.Loop;
+
+/// <summary>
+/// A resumable routine on a C# iterator, owned by a component. Yield <c>null</c> (next frame), a
+/// <see cref="WaitInstruction"/>, an <see cref="IAsyncOperation"/>, another <see cref="Routine"/>, or an
+/// <see cref="IEnumerator"/> (run nested, its first step at once).
+/// </summary>
+public sealed class Routine : IAsyncOperation
+{
+    private readonly Stack<IEnumerator> _stack = new(2);
+    private object? _waitingOn;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>The frame in which the routine last ran a step; it never runs twice in one frame.</summary>
+    internal int LastStepFrame { get; private set; } = -1;
+
+    /// <summary>Ends the routine at once; it will not run another step.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        _waitingOn = null;
+        Owner.ForgetRoutine(this);
+    }
+
+    /// <summary>True when what the routine waits on has finished.</summary>
+    internal bool IsReady(GameTime time) => _waitingOn switch
+    {
+        null => true,
+        WaitInstruction w => w.IsDone(time),
+        IAsyncOperation op => op.IsDone,
+        _ => true,
+    };
+
+    /// <summary>Runs the routine up to its next wait. Exceptions end the routine and are rethrown.</summary>
+    internal void Step(GameTime time)
+    {
+        LastStepFrame = time.FrameCount;
+        _waitingOn = null;
+        while (!IsDone && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch
+            {
+                Stop();
+                throw;
+            }
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case WaitInstruction wait:
+                    wait.Begin(time);
+                    _waitingOn = wait;
+                    return;
+                case IAsyncOperation op:
+                    if (op == this) return;
+                    _waitingOn = op;
+                    return;
+                default:
+                    return;
+            }
+        }
+        if (!IsDone) Stop();
+    }
+
+    public override string ToString() => $"routine of {Owner}";
+}

@@ -1,0 +1,55 @@
+using Engine.Platform;
+
+namespace Engine.Loop;
+
+/// <summary>Owns the running routines and resumes them once per frame, in the order they started.</summary>
+internal sealed class RoutineScheduler(GameTime time, Logger log, bool rethrow)
+{
+    private readonly List<Routine> _running = new();
+
+    public int Count => _running.Count;
+
+    public void Start(Routine routine)
+    {
+        if (!routine.Owner.SceneObject.ActiveInHierarchy)
+        {
+            log.Warning($"Routine not started: {routine.Owner} is inactive.");
+            routine.Stop();
+            return;
+        }
+        _running.Add(routine);
+        RunStep(routine);
+    }
+
+    /// <summary>Resumes every routine whose wait has finished. Routines started during the pass wait for the next frame.</summary>
+    public void Resume()
+    {
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var routine = _running[i];
+            if (routine.IsDone || routine.LastStepFrame == time.FrameCount) continue;
+            if (!routine.Owner.IsAlive) { routine.Stop(); continue; }
+            if (routine.IsReady(time)) RunStep(routine);
+        }
+        _running.RemoveAll(static r => r.IsDone);
+    }
+
+    private void RunStep(Routine routine)
+    {
+        try
+        {
+            routine.Step(time);
+        }
+        catch (Exception e) when (!rethrow)
+        {
+            log.Error($"Routine of {routine.Owner} failed: {e}");
+        }
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _running.Count; i++) _running[i].Stop();
+        _running.Clear();
+    }
+}

@@ -1,0 +1,52 @@
+namespace Engine.Loop;
+
+/// <summary>Something a routine can yield to wait on. Yield <c>null</c> to wait one frame.</summary>
+public abstract class WaitInstruction
+{
+    /// <summary>Called when yielded; records what the wait measures from.</summary>
+    internal abstract void Begin(GameTime time);
+
+    internal abstract bool IsDone(GameTime time);
+}
+
+/// <summary>Waits a number of game seconds; time scale 0 holds it.</summary>
+public sealed class WaitSeconds(float seconds) : WaitInstruction
+{
+    private double _until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(GameTime time) => _until = time.Time + Seconds;
+    internal override bool IsDone(GameTime time) => time.Time >= _until - 1e-9;
+}
+
+/// <summary>Waits a number of real seconds, whatever the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds) : WaitInstruction
+{
+    private double _until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(GameTime time) => _until = time.RealTime + Seconds;
+    internal override bool IsDone(GameTime time) => time.RealTime >= _until - 1e-9;
+}
+
+/// <summary>Waits until a condition holds; checked once a frame in the routine pass.</summary>
+public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
+{
+    internal override void Begin(GameTime time) { }
+    internal override bool IsDone(GameTime time) => condition();
+}
+
+/// <summary>Shorthands for the common waits.</summary>
+public static class Wait
+{
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+}
+
+/// <summary>Work that finishes on a later frame (scene loads, resource loads, service requests).</summary>
+public interface IAsyncOperation
+{
+    bool IsDone { get; }
+
+    /// <summary>0 to 1.</summary>
+    float Progress { get; }
+}

@@ -1,0 +1,51 @@
+namespace Engine.Platform;
+
+/// <summary>What the platform tells the game about its surroundings.</summary>
+public sealed class PlatformServices
+{
+    internal PlatformServices(string persistentDataPath, SystemLanguage language, int seed)
+    {
+        PersistentDataPath = persistentDataPath;
+        SystemLanguage = language;
+        Random = new GameRandom(seed);
+    }
+
+    /// <summary>Folder for the player's saved data; created on start-up.</summary>
+    public string PersistentDataPath { get; }
+
+    public SystemLanguage SystemLanguage { get; set; }
+
+    public GameRandom Random { get; }
+
+    public TextResources Resources { get; } = new();
+
+    /// <summary>Screen size in pixels.</summary>
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>Screen density in dots per inch (desktop: 96).</summary>
+    public float Dpi { get; internal set; } = 96f;
+
+    /// <summary>Raised when the application loses focus, before components' OnFocusLost.</summary>
+    public event Action? FocusLost;
+
+    /// <summary>Raised when the application quits, before components' OnQuit.</summary>
+    public event Action? Quitting;
+
+    internal void RaiseFocusLost() => FocusLost?.Invoke();
+
+    internal void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>The per-user data folder used when no --data-dir is given.</summary>
+    public static string DefaultPersistentDataPath(string appName)
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "user-data");
+        return Path.Combine(root, appName);
+    }
+}
