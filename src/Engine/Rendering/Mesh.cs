@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh data in object space: positions, normals, optional vertex colours, counter-clockwise
+/// triangles seen from outside. Procedural factories build the low-poly primitives the game uses.
+/// The backend uploads a mesh on first draw; meshes are shared and never change after building.
+/// </summary>
+public sealed class Mesh
+{
+    private static int s_nextId;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        if (positions.Length != normals.Length) throw new ArgumentException("Every vertex needs a normal.", nameof(normals));
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices must form whole triangles.", nameof(indices));
+        if (positions.Length > ushort.MaxValue) throw new ArgumentException("A mesh holds at most 65535 vertices.", nameof(positions));
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Id = Interlocked.Increment(ref s_nextId);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        BoundsMin = positions.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = positions.Length > 0 ? max : Vector3.Zero;
+    }
+
+    public int Id { get; }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public int[] Indices { get; }
+
+    public Color[]? Colors { get; }
+
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public override string ToString() => $"mesh {Name} ({Positions.Length} vertices)";
+}
