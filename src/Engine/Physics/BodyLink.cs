@@ -18,6 +18,8 @@ internal sealed class BodyLink
     private const float MoveEpsilon = 1e-3f;
     private const float TurnEpsilonCos = 0.99999f; // cos of about 0.5 degree, on half angles
     private const float ComEpsilon = 5e-3f;
+    private const float FastMove = 1e-2f;
+    private const float FastTurnCos = 0.99985f; // cos of about 2 degrees, on half angles
 
     private readonly World _world;
     private readonly List<ColliderShape> _shapes = new();
@@ -144,7 +146,7 @@ internal sealed class BodyLink
 
         bool first = !_placed;
         bool codeMoved = first || position != _lastPosition || rotation != _lastRotation;
-        bool comMoved = UpdateAnimatedColliders(transform);
+        UpdateAnimatedColliders(transform);
 
         var pending = rb.pending;
         if (first) ApplyInitialState(pending);
@@ -155,11 +157,11 @@ internal sealed class BodyLink
 
         if (Body.MotionType == MotionType.Kinematic && !first)
         {
-            if (comMoved) Body.Position = (Vector3)Body.Position + Vector3.Transform(_comShift, _lastRotation);
             DriveKinematic(bodyTarget, _targetRotation, dt);
         }
-        else if (codeMoved || moveRequested || comMoved)
+        else if (first || moveRequested || (codeMoved && !SamePose(bodyTarget, _targetRotation)))
         {
+            // Game code that rewrites the pose it just read (a lane or rotation lock) must not cost a teleport.
             Body.Position = bodyTarget;
             Body.Orientation = _targetRotation;
         }
@@ -225,9 +227,7 @@ internal sealed class BodyLink
         Component.link = null;
     }
 
-    private Vector3 _comShift;
-
-    private bool UpdateAnimatedColliders(Core.Transform bodyTransform)
+    private void UpdateAnimatedColliders(Core.Transform bodyTransform)
     {
         bool anyMoved = false;
         for (int i = 0; i < _shapes.Count; i++)
@@ -238,31 +238,41 @@ internal sealed class BodyLink
             if (stamp == shape.Stamp) continue;
             shape.Stamp = stamp;
             ColliderShape.RelativePose(shape.Collider, bodyTransform, out var p, out var q);
-            if (Vector3.DistanceSquared(p, shape.RelativePosition) < MoveEpsilon * MoveEpsilon &&
-                MathF.Abs(Quaternion.Dot(q, shape.RelativeRotation)) > TurnEpsilonCos) continue;
+            float moved = Vector3.DistanceSquared(p, shape.RelativePosition);
+            float turned = MathF.Abs(Quaternion.Dot(q, shape.RelativeRotation));
+            if (moved < MoveEpsilon * MoveEpsilon && turned > TurnEpsilonCos) continue;
             shape.RelativePosition = p;
             shape.RelativeRotation = q;
             ApplyShapePose(shape);
             DropContactsOf(shape);
+            // A fast limb would otherwise meet the broad phase one step late; a slow one may.
+            if (moved > FastMove * FastMove || turned < FastTurnCos) _world.DynamicTree.Update(shape);
             anyMoved = true;
         }
-        _comShift = Vector3.Zero;
-        if (!anyMoved) return false;
+        if (!anyMoved) return;
 
         // An animated body must see its new pose: awake, with inertia that matches it.
         var com = CenterOfMass();
-        bool comMoved = Vector3.DistanceSquared(com, _com) > ComEpsilon * ComEpsilon;
-        if (comMoved)
+        if (Vector3.DistanceSquared(com, _com) > ComEpsilon * ComEpsilon)
         {
-            _comShift = com - _com;
+            // Move the simulated origin onto the new centre of mass and the shapes back by as much: the
+            // world geometry stays put, so only the origin is written, not a teleport of every shape.
+            ref var data = ref Body.Data;
+            data.Position += (JVector)Vector3.Transform(com - _com, (Quaternion)data.Orientation);
             _com = com;
             for (int i = 0; i < _shapes.Count; i++) ApplyShapePose(_shapes[i]);
             Body.ClearContactCache();
         }
         UpdateMass();
         Body.SetActivationState(true);
-        for (int i = 0; i < _shapes.Count; i++) _world.DynamicTree.Update(_shapes[i]);
-        return comMoved;
+    }
+
+    /// <summary>Within a tenth of a millimetre and a few microradians of where the body already is.</summary>
+    private bool SamePose(Vector3 bodyPosition, Quaternion rotation)
+    {
+        if (Vector3.DistanceSquared(bodyPosition, Body.Position) > 1e-8f) return false;
+        var delta = rotation * Quaternion.Conjugate(Body.Orientation);
+        return delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z < 1e-12f;
     }
 
     private void DropContactsOf(ColliderShape shape)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -47,6 +48,9 @@ public sealed class PhysicsWorld : EngineSystem
     public int StaticColliderCount => _statics.Count;
 
     public int TriggerCount => _triggerVolumes.Count;
+
+    /// <summary>Wall-clock time of the last physics step's whole work: push, simulation, pull and callbacks.</summary>
+    public TimeSpan LastStepDuration { get; private set; }
 
     /// <summary>Colliders of the two layers pass through each other (or collide again with <paramref name="ignore"/> false).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -112,6 +116,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void OnPhysicsStep(float fixedDeltaTime)
     {
+        long start = Stopwatch.GetTimestamp();
         if (_topologyDirty) SyncTopology();
         for (int i = 0; i < _links.Count; i++) _links[i].Push(fixedDeltaTime);
         for (int i = 0; i < _statics.Count; i++) _statics[i].Push();
@@ -125,6 +130,7 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.Collect(_triggerVolumes, _world.DynamicTree, _rules);
         _contacts.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
         _triggers.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
+        LastStepDuration = Stopwatch.GetElapsedTime(start);
     }
 
     // Bodies of destroyed, deactivated and unloaded objects leave at the end of the frame they went in.
