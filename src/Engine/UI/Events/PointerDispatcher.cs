@@ -39,8 +39,8 @@ internal sealed class PointerDispatcher(UiSystem ui)
         {
             var p = _pointers[i];
             if (p.Record.PointerId == PointerEventRecord.MousePointerId || p.SeenThisFrame || !p.Record.IsPressed) continue;
-            // A finger that vanished without an end phase is released where it was last seen.
-            Step(p, p.LastPosition, pressed: false, released: true, hoverWhileUp: false);
+            // A finger that vanished without an end phase is cancelled where it was last seen.
+            Step(p, p.LastPosition, pressed: false, released: true, hoverWhileUp: false, canceled: true);
         }
         if (!touching && input.MousePresent) ProcessMouse(input);
     }
@@ -52,12 +52,12 @@ internal sealed class PointerDispatcher(UiSystem ui)
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (p.Record.IsPressed) Step(p, p.LastPosition, false, true, false);
+                if (p.Record.IsPressed) Step(p, p.LastPosition, false, true, false, canceled: true);
                 Step(p, touch.Position, pressed: true, released: false, hoverWhileUp: false);
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-                Step(p, touch.Position, pressed: false, released: p.Record.IsPressed, hoverWhileUp: false);
+                Step(p, touch.Position, pressed: false, released: p.Record.IsPressed, hoverWhileUp: false, canceled: touch.Phase == TouchPhase.Canceled);
                 break;
             default:
                 Step(p, touch.Position, pressed: false, released: false, hoverWhileUp: false);
@@ -84,7 +84,8 @@ internal sealed class PointerDispatcher(UiSystem ui)
         else Step(p, pos, down, up && p.Record.IsPressed, true);
     }
 
-    private void Step(PointerState p, Vector2 pos, bool pressed, bool released, bool hoverWhileUp)
+    /// <summary>One pointer's frame: a press, a move while held, or a release (a cancelled one never clicks).</summary>
+    private void Step(PointerState p, Vector2 pos, bool pressed, bool released, bool hoverWhileUp, bool canceled = false)
     {
         var rt = ui.Runtime;
         var rec = p.Record;
@@ -136,7 +137,7 @@ internal sealed class PointerDispatcher(UiSystem ui)
             rec.IsDragging = false;
             EventDelivery.Send<IDragHandler>(rt, p.DragTarget, rec, static (h, e) => h.OnDragEnd(e));
         }
-        else if (p.ClickTarget is { } click && hit is not null && hit.Transform.IsChildOf(click.Transform))
+        else if (!canceled && p.ClickTarget is { } click && hit is not null && hit.Transform.IsChildOf(click.Transform))
         {
             EventDelivery.Send<IPointerClickHandler>(rt, click, rec, static (h, e) => h.OnPointerClick(e));
         }
