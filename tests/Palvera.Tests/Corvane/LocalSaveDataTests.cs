@@ -396,6 +396,19 @@ public class LocalSaveDataTests : IDisposable
     }
 
     [Fact]
+    public void The_game_creates_the_store_at_start_up_and_saves_when_it_is_closed()
+    {
+        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false }))
+        {
+            host.Start(new PalveraGame());
+            Assert.True(File.Exists(_folder.FilePath));
+            host.Step(3);
+            LocalSaveData.instance!.SetInt("STDT", 2);
+        }
+        Assert.Contains("STDT=2\n", SaveFileCodec.Read(_folder.FilePath).Plain);
+    }
+
+    [Fact]
     public void DeleteFile_removes_the_file_but_not_the_table()
     {
         using var host = _folder.StartStore(out var store);
