@@ -54,8 +54,6 @@ public sealed partial class LocalSaveData : Component
     /// <summary>True while the table holds changes the file does not.</summary>
     internal bool HasUnsavedChanges => m_update;
 
-    internal string FilePath => m_filePath;
-
     internal AtomicFileWriter FileWriter { get; } = new();
 
     /// <summary>Whether the decrypted plain text reaches the log (debug builds only).</summary>
@@ -69,6 +67,7 @@ public sealed partial class LocalSaveData : Component
     /// <summary>Creates the store, which loads or creates the save file at once; later calls return the same store.</summary>
     public static LocalSaveData Create() => Create(SaveStoreSettings.Current);
 
+    /// <summary>As <see cref="Create()"/> with the given settings; a store that already exists keeps its own.</summary>
     public static LocalSaveData Create(SaveStoreSettings settings)
     {
         if (instance is { } existing) return existing;
