@@ -96,6 +96,10 @@ public sealed class UiSystem : EngineSystem
     // Insertion sort: stable, allocation-free, and the list is almost always already in order.
     private void SortCanvases()
     {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (!_canvases[i].IsAlive) _canvases.RemoveAt(i);
+        }
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
