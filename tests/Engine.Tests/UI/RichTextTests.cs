@@ -57,6 +57,22 @@ public class RichTextTests
         Assert.Equal(new[] { text }, Lay(text, rich: false).Runs.Select(r => r.Text).ToArray());
     }
 
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 50f, new[] { "aaaa bbbb", "cccc" })]
+    [InlineData("aaaa bbbb cccc", 30f, new[] { "aaaa", "bbbb", "cccc" })]
+    [InlineData("aaaaaaaaaa b", 30f, new[] { "aaaaaaaaaa", "b" })]
+    [InlineData("aaaa <b>bbbb</b> cccc", 30f, new[] { "aaaa ", "bbbb", "cccc" })]
+    [InlineData("あいうえお", 25f, new[] { "あい", "うえ", "お" })]
+    [InlineData("aa\nbb", 0f, new[] { "aa", "bb" })]
+    public void A_width_limit_wraps_at_spaces_and_between_cjk_characters(string text, float width, string[] lines)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, 10f, bold: false, rich: true, ApproximateTextMeasurer.Instance, maxWidth: width);
+
+        var texts = layout.Lines.Select(l => string.Concat(layout.Runs.Skip(l.FirstRun).Take(l.RunCount).Select(r => r.Text))).ToArray();
+        Assert.Equal(lines, texts);
+    }
+
     [Fact]
     public void A_label_draws_its_runs_scaled_aligned_and_faded_with_its_colour()
     {

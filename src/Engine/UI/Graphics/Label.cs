@@ -16,6 +16,8 @@ public sealed class Label : Graphic
     private bool _bold;
     private bool _richText = true;
     private float _lineSpacing = 1f;
+    private bool _wordWrap;
+    private float _laidOutWidth;
     private ITextMeasurer? _laidOutWith;
 
     public Label() => RaycastTarget = false;
@@ -53,13 +55,23 @@ public sealed class Label : Graphic
 
     public Alignment Alignment { get; set; } = Alignment.TopLeft;
 
-    /// <summary>The runs as laid out with <paramref name="measurer"/>, in canvas units.</summary>
-    public TextLayout GetLayout(ITextMeasurer measurer)
+    /// <summary>Wrap lines to the rectangle's width instead of letting them run past it.</summary>
+    public bool WordWrap
     {
-        if (!ReferenceEquals(_laidOutWith, measurer))
+        get => _wordWrap;
+        set => Set(ref _wordWrap, value);
+    }
+
+    /// <summary>The runs as laid out with <paramref name="measurer"/>, in canvas units.</summary>
+    public TextLayout GetLayout(ITextMeasurer measurer) => GetLayout(measurer, _wordWrap ? RectTransform.Size.X : 0f);
+
+    private TextLayout GetLayout(ITextMeasurer measurer, float wrapWidth)
+    {
+        if (!ReferenceEquals(_laidOutWith, measurer) || wrapWidth != _laidOutWidth)
         {
-            _layout.Build(_text, _fontSize, _bold, _richText, measurer, _lineSpacing);
+            _layout.Build(_text, _fontSize, _bold, _richText, measurer, _lineSpacing, wrapWidth);
             _laidOutWith = measurer;
+            _laidOutWidth = wrapWidth;
         }
         return _layout;
     }
@@ -75,7 +87,8 @@ public sealed class Label : Graphic
     {
         if (_text.Length == 0) return;
         var rect = RectGeometry.ToScreen(geometry.World, context.ScreenHeight);
-        TextDrawing.Draw(context.List, GetLayout(context.Measurer), rect, geometry.Scale, Alignment, DrawColor);
+        var layout = GetLayout(context.Measurer, _wordWrap ? geometry.Local.Width : 0f);
+        TextDrawing.Draw(context.List, layout, rect, geometry.Scale, Alignment, DrawColor);
     }
 
     private void Set<T>(ref T field, T value)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -15,7 +16,7 @@ public readonly record struct TextLine(float Top, float Width, float Height, int
 /// <summary>
 /// A text laid out into lines of styled runs. Rich text understands &lt;b&gt;, &lt;size=N&gt; and
 /// &lt;color=#RRGGBB[AA]&gt; (or a colour name) with their closing tags, nested; anything else that looks like
-/// a tag stays as text. Line feeds break lines, tabs advance four spaces. Runs of different sizes on one
+/// a tag stays as text. Line feeds break lines, tabs advance four spaces, and a width limit wraps lines. Runs of different sizes on one
 /// line share its bottom. The layout reuses its lists, so laying out again allocates only the run strings.
 /// </summary>
 public sealed class TextLayout
@@ -35,51 +36,63 @@ public sealed class TextLayout
 
     public float Height { get; private set; }
 
-    public void Build(string text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f)
+    // State of the layout being built.
+    private string _text = "";
+    private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
+    private float _maxWidth;
+    private float _lineSpacing;
+    private float _x;
+    private float _top;
+    private int _lineStart;
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out. With a positive <paramref name="maxWidth"/> lines wrap at spaces (or
+    /// anywhere between CJK characters) to stay within it; a word longer than the width stays whole.
+    /// </summary>
+    public void Build(string text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f, float maxWidth = 0f)
     {
         _runs.Clear();
         _lines.Clear();
         _sizes.Clear();
         _colors.Clear();
         Width = Height = 0f;
-        text ??= "";
+        _text = text ?? "";
+        _measurer = measurer;
+        _maxWidth = maxWidth;
+        _lineSpacing = lineSpacing;
+        _x = _top = 0f;
+        _lineStart = 0;
         float size = fontSize;
         Color? color = null;
         int boldDepth = bold ? 1 : 0;
-        float x = 0f, top = 0f;
-        int lineStart = 0;
         int segStart = 0;
         int i = 0;
-        while (i < text.Length)
+        while (i < _text.Length)
         {
-            char c = text[i];
+            char c = _text[i];
             if (c == '\n' || c == '\r' || c == '\t')
             {
-                x = Flush(text, segStart, i, x, size, color, boldDepth > 0, measurer);
-                if (c == '\t') x += measurer.Measure(TabSpaces, size, Face(boldDepth)).X;
-                if (c == '\n')
-                {
-                    top = EndLine(lineStart, top, x, size, lineSpacing, measurer);
-                    lineStart = _runs.Count;
-                    x = 0f;
-                }
+                Flush(segStart, i, size, color, boldDepth > 0);
+                if (c == '\t') _x += measurer.Measure(TabSpaces, size, Face(boldDepth)).X;
+                if (c == '\n') EndLine(size);
                 segStart = ++i;
                 continue;
             }
-            if (c == '<' && rich && TryReadTag(text, i, out var tag))
+            if (c == '<' && rich && TryReadTag(_text, i, out var tag))
             {
                 // The text before the tag keeps the style it was written in.
-                x = Flush(text, segStart, i, x, size, color, boldDepth > 0, measurer);
+                Flush(segStart, i, size, color, boldDepth > 0);
                 Apply(tag, ref size, ref color, ref boldDepth, fontSize);
                 segStart = i = tag.End;
                 continue;
             }
             i++;
         }
-        x = Flush(text, segStart, text.Length, x, size, color, boldDepth > 0, measurer);
-        top = EndLine(lineStart, top, x, size, lineSpacing, measurer);
+        Flush(segStart, _text.Length, size, color, boldDepth > 0);
+        EndLine(size);
         var last = _lines[^1];
         Height = last.Top + last.Height;
+        _text = "";
     }
 
     private enum TagKind { Bold, EndBold, Size, EndSize, Color, EndColor }
@@ -165,29 +178,80 @@ public sealed class TextLayout
         }
     }
 
-    private float Flush(string text, int from, int to, float x, float size, Color? color, bool bold, ITextMeasurer measurer)
+    /// <summary>Adds text[from, to) in one style, wrapping it onto new lines when it does not fit.</summary>
+    private void Flush(int from, int to, float size, Color? color, bool bold)
     {
-        if (to <= from) return x;
         var face = bold ? FontFace.SansBold : FontFace.Sans;
-        var measured = measurer.Measure(text.AsSpan(from, to - from), size, face);
-        string piece = from == 0 && to == text.Length ? text : text.Substring(from, to - from);
-        _runs.Add(new TextRun(piece, x, 0f, measured.X, measured.Y, size, color, bold, _lines.Count));
-        return x + measured.X;
+        while (to > from)
+        {
+            var measured = _measurer.Measure(_text.AsSpan(from, to - from), size, face);
+            if (_maxWidth <= 0f || _x + measured.X <= _maxWidth)
+            {
+                AddRun(from, to, measured, size, color, bold);
+                return;
+            }
+            int cut = LastFittingBreak(from, to, size, face);
+            if (cut <= from)
+            {
+                // Nothing fits here: move to a fresh line, or on an empty line let the first word overflow.
+                if (_x > 0f)
+                {
+                    EndLine(size);
+                    while (from < to && _text[from] == ' ') from++;
+                    continue;
+                }
+                cut = FirstBreak(from, to);
+            }
+            AddRun(from, cut, _measurer.Measure(_text.AsSpan(from, cut - from), size, face), size, color, bold);
+            EndLine(size);
+            from = cut;
+            while (from < to && _text[from] == ' ') from++;
+        }
     }
 
-    private float EndLine(int firstRun, float top, float width, float size, float lineSpacing, ITextMeasurer measurer)
+    // A break may fall before a space (the space is dropped) or between two CJK characters.
+    private bool IsBreak(int at) => _text[at] == ' ' || IsCjk(_text[at]) || IsCjk(_text[at - 1]);
+
+    private static bool IsCjk(char c) => c >= 0x2E80;
+
+    private int LastFittingBreak(int from, int to, float size, FontFace face)
+    {
+        for (int at = to - 1; at > from; at--)
+        {
+            if (!IsBreak(at)) continue;
+            if (_x + _measurer.Measure(_text.AsSpan(from, at - from).TrimEnd(' '), size, face).X <= _maxWidth) return at;
+        }
+        return from;
+    }
+
+    private int FirstBreak(int from, int to)
+    {
+        for (int at = from + 1; at < to; at++) if (IsBreak(at)) return at;
+        return to;
+    }
+
+    private void AddRun(int from, int to, Vector2 measured, float size, Color? color, bool bold)
+    {
+        string piece = from == 0 && to == _text.Length ? _text : _text.Substring(from, to - from);
+        _runs.Add(new TextRun(piece, _x, 0f, measured.X, measured.Y, size, color, bold, _lines.Count));
+        _x += measured.X;
+    }
+
+    private void EndLine(float size)
     {
         float height = 0f;
-        for (int r = firstRun; r < _runs.Count; r++) height = MathF.Max(height, _runs[r].Height);
-        if (height <= 0f) height = measurer.Measure(" ", size, FontFace.Sans).Y;
-        for (int r = firstRun; r < _runs.Count; r++)
+        for (int r = _lineStart; r < _runs.Count; r++) height = MathF.Max(height, _runs[r].Height);
+        if (height <= 0f) height = _measurer.Measure(" ", size, FontFace.Sans).Y;
+        for (int r = _lineStart; r < _runs.Count; r++)
         {
             var run = _runs[r];
-            _runs[r] = run with { Y = top + height - run.Height };
+            _runs[r] = run with { Y = _top + height - run.Height };
         }
-        _lines.Add(new TextLine(top, width, height, firstRun, _runs.Count - firstRun));
-        Width = MathF.Max(Width, width);
-        return top + height * lineSpacing;
+        _lines.Add(new TextLine(_top, _x, height, _lineStart, _runs.Count - _lineStart));
+        Width = MathF.Max(Width, _x);
+        _top += height * _lineSpacing;
+        _lineStart = _runs.Count;
+        _x = 0f;
     }
 
     private static FontFace Face(int boldDepth) => boldDepth > 0 ? FontFace.SansBold : FontFace.Sans;
