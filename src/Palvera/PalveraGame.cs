@@ -1,3 +1,4 @@
+using BaseSystem;
 using Engine.Hosting;
 using Palvera.Content;
 
@@ -17,6 +18,6 @@ public sealed class PalveraGame : IGame
 
     public void OnStartup(GameRuntime runtime)
     {
-        // The persistent managers join here as they land.
+        InitializeSystem.RuntimeInitializeApplication();
     }
 }
