@@ -44,7 +44,9 @@ public sealed class LocalizeTextManager : Component
 
     protected override void OnCreate() => ManagerSlot.MarkPersistent(this);
 
-    protected override void OnStart() => Setup(Runtime!.Platform.SystemLanguage, isAsync: false);
+    // Loads unconditionally: an environment that names no language reports Unknown, the value the
+    // manager starts from, and must still get the English table.
+    protected override void OnStart() => StartRoutine(CoSetup(Runtime!.Platform.SystemLanguage, isAsync: false));
 
     private IEnumerator CoSetup(SystemLanguage lang, bool isAsync)
     {
