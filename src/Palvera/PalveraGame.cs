@@ -18,6 +18,7 @@ public sealed class PalveraGame : IGame
 
     public void OnStartup(GameRuntime runtime)
     {
+        // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();
     }
 }

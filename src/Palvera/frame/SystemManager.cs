@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane;
 using Engine.Core;
 
 namespace BaseSystem;
@@ -105,7 +106,8 @@ public sealed class SystemManager : Component
         BaseScreenSize = new Vector2(AppEnv.BaseWidth, AppEnv.BaseHeight);
         UpdateScreenSize();
 
-        // The save store takes its place here, first of the managers: it loads its file at once.
+        // The save store comes first of the managers: it loads its file at once.
+        AddToSystemGroup(LocalSaveData.Create().SceneObject);
         AddToSystemGroup(InputManager.Create().SceneObject);
         AddToSystemGroup(RenderManager.Create().SceneObject);
         CreateSystemCanvas();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BaseSystem;
+using Corvane;
 using Engine.Core;
 
 namespace Palvera.Tests.Frame;
@@ -15,7 +16,7 @@ public class SystemManagerTests
         Assert.NotNull(group);
         Assert.True(group!.Scene!.IsPersistent);
         Assert.Equal(
-            new[] { "SystemManager", "InputManager", "RenderManager", "SystemCanvas", "FadeManager", "LocalizeTextManager" },
+            new[] { "SystemManager", "LocalSaveData", "InputManager", "RenderManager", "SystemCanvas", "FadeManager", "LocalizeTextManager" },
             FrameHost.ChildNames(group));
         Assert.Equal(new[] { "Fade" }, FrameHost.ChildNames(SceneObject.Find("BaseSystem/SystemCanvas")!));
         Assert.Equal(60, host.Runtime.Time.TargetFrameRate);
@@ -28,12 +29,14 @@ public class SystemManagerTests
         using var host = FrameHost.Start();
         var system = SystemManager.Instance;
         var input = InputManager.instance;
+        var store = LocalSaveData.instance;
         var fade = FadeManager.instance;
         int roots = host.Runtime.Scenes.PersistentScene.Roots.Count;
 
         host.LoadScene("Other", scene =>
         {
             Assert.Same(input, InputManager.Create());
+            Assert.Same(store, LocalSaveData.Create());
             Assert.Same(fade, FadeManager.Create());
             Assert.Same(system, SystemManager.Create());
         });
@@ -43,7 +46,7 @@ public class SystemManagerTests
         Assert.Same(LocalizeTextManager.Instance!.SceneObject, LocalizeTextManager.Create());
         Assert.Same(RenderManager.instance, RenderManager.Create());
         Assert.Equal(roots, host.Runtime.Scenes.PersistentScene.Roots.Count);
-        Assert.Equal(6, SceneObject.Find("BaseSystem")!.Transform.ChildCount);
+        Assert.Equal(7, SceneObject.Find("BaseSystem")!.Transform.ChildCount);
     }
 
     [Fact]
