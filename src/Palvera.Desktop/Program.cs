@@ -13,8 +13,10 @@ public static class Program
         var screen = new Option<string?>("--screen") { Description = "Screen size as WIDTHxHEIGHT, e.g. 540x960." };
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 12345 };
         var scene = new Option<string?>("--scene") { Description = "Scene to open instead of the first one." };
+        var lang = new Option<string?>("--lang") { Description = "Device language, e.g. en or ja; the environment's when omitted." };
+        var touch = new Option<bool>("--touch") { Description = "Read fingers (touch screen) instead of the mouse." };
 
-        var root = new RootCommand("Palvera: pose your runner, tumble to the goal.") { headless, frames, dataDir, screen, seed, scene };
+        var root = new RootCommand("Palvera: pose your runner, tumble to the goal.") { headless, frames, dataDir, screen, seed, scene, lang, touch };
         root.SetAction(parse =>
         {
             if (!ScreenSize.TryParse(parse.GetValue(screen), out int width, out int height))
@@ -28,6 +30,16 @@ public static class Program
                 Console.Error.WriteLine("palvera: --frames must not be negative.");
                 return 2;
             }
+            Engine.Platform.SystemLanguage? language = null;
+            if (parse.GetValue(lang) is { } langText)
+            {
+                language = Engine.Platform.SystemLanguageDetector.Parse(langText);
+                if (language == Engine.Platform.SystemLanguage.Unknown)
+                {
+                    Console.Error.WriteLine($"palvera: --lang does not name a known language: '{langText}'.");
+                    return 2;
+                }
+            }
             var options = new HostOptions
             {
                 ScreenWidth = width,
@@ -35,6 +47,8 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 DataDirectory = parse.GetValue(dataDir) ?? Engine.Platform.PlatformServices.DefaultPersistentDataPath("palvera"),
                 RethrowExceptions = false,
+                Language = language,
+                TouchInput = parse.GetValue(touch),
             };
             if (!parse.GetValue(headless))
             {

@@ -57,6 +57,22 @@ public class InputManagerTouchTests
     }
 
     [Fact]
+    public void A_touch_screen_host_reads_fingers_and_not_the_mouse()
+    {
+        using var host = new HeadlessHost(new HostOptions { TouchInput = true });
+        host.Start(new PalveraGame());
+        var input = InputManager.instance!;
+
+        host.Input.PressMouseButton(0);
+        host.Step();
+        Assert.Equal(0, input.touchCount);
+
+        host.Input.AddTouch(Finger(3, TouchPhase.Began, 10, 10));
+        host.Step();
+        Assert.Equal(3, input.GetTouchInfo(0)!.id);
+    }
+
+    [Fact]
     public void A_touch_seen_without_its_touch_down_comes_first()
     {
         var (host, input) = Start();
