@@ -8,20 +8,13 @@ namespace Palvera.Tests.Frame;
 
 public class FadeManagerTests
 {
-    private static (HeadlessHost Host, FadeManager Fade) Start()
-    {
-        var host = FrameHost.Start();
-        host.Step();
-        return (host, FadeManager.instance!);
-    }
-
     private static bool ImageEnabled(FadeManager fade) => fade.Image!.Enabled;
 
     [Fact]
     public void Starts_transparent_with_the_image_off()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
 
         Assert.Equal(new Color(0, 0, 0, 0), fade.fadeColor);
         Assert.False(ImageEnabled(fade));
@@ -32,8 +25,8 @@ public class FadeManagerTests
     [Fact]
     public void Fades_of_no_length_finish_inside_the_call()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
 
         fade.FadeOut(0f);
         Assert.Equal(new Color(0, 0, 0, 1), fade.fadeColor);
@@ -53,8 +46,8 @@ public class FadeManagerTests
     [Fact]
     public void A_half_second_fade_in_at_sixty_frames_per_second()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
         fade.FadeOut(0f);
 
         fade.FadeIn();
@@ -77,8 +70,8 @@ public class FadeManagerTests
     [Fact]
     public void Fades_run_on_real_time_when_the_game_is_paused()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
         host.Runtime.Time.TimeScale = 0f;
 
         fade.FadeOut(0.5f);
@@ -94,8 +87,8 @@ public class FadeManagerTests
     [Fact]
     public void A_new_fade_starts_from_its_own_start_alpha()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
 
         fade.FadeOut(1f);
         host.RunSeconds(0.5f);
@@ -110,8 +103,8 @@ public class FadeManagerTests
     [Fact]
     public void A_colour_fade_takes_the_colour_but_not_its_alpha()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
 
         fade.FadeOut(new Color(1f, 0.5f, 0.25f, 0.3f), 0.2f);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0f), fade.fadeColor);
@@ -125,8 +118,8 @@ public class FadeManagerTests
     [Fact]
     public void Stop_leaves_the_image_as_it_is_and_reset_clears_it()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
 
         fade.FadeOut(new Color(1f, 1f, 1f), 1f);
         host.RunSeconds(0.5f);
@@ -147,8 +140,8 @@ public class FadeManagerTests
     [Fact]
     public void Waiting_on_a_fade_lasts_until_no_fade_runs()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
         var waiter = new SceneObject("Waiter").AddComponent<FadeWaiter>();
 
         waiter.Run(fade.Co_FadeOut(0.5f));
@@ -165,8 +158,8 @@ public class FadeManagerTests
     [Fact]
     public void A_covered_screen_stays_covered_across_a_scene_load()
     {
-        var (host, fade) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
         fade.FadeOut(0f);
 
         host.LoadScene("Next", _ => { });

@@ -23,6 +23,14 @@ internal static class FrameHost
         return host;
     }
 
+    /// <summary>Start-up and a first frame, after which every manager has started.</summary>
+    public static HeadlessHost Running(int width = 1080, int height = 1920)
+    {
+        var host = Start(width, height);
+        host.Step();
+        return host;
+    }
+
     /// <summary>Loads a scene built by <paramref name="build"/> in place of the current one, at once.</summary>
     public static void LoadScene(this HeadlessHost host, string name, Action<Engine.Scenes.Scene> build)
     {

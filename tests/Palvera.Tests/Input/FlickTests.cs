@@ -25,18 +25,11 @@ public class FlickTests
         }
     }
 
-    private static (HeadlessHost Host, InputManager Input) Start()
-    {
-        var host = FrameHost.Start(1080, 1920);
-        host.Step();
-        return (host, InputManager.instance!);
-    }
-
     [Fact]
     public void A_stroke_over_five_frames_is_a_flick_in_its_release_frame_only()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         Stroke(host, new Vector2(300, 900), new Vector2(500, 900), frames: 5);
 
@@ -65,8 +58,8 @@ public class FlickTests
     [InlineData(5, 111f, true)]
     public void Flick_needs_four_frames_of_history_and_a_twentieth_of_the_diagonal(int frames, float length, bool flick)
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         Stroke(host, new Vector2(100, 900), new Vector2(100 + length, 900), frames);
 
@@ -82,8 +75,8 @@ public class FlickTests
     [InlineData(0f, -300f, 3)]
     public void Flick_directions_in_screen_space(float dx, float dy, int sector)
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         Stroke(host, new Vector2(540, 960), new Vector2(540 + dx, 960 + dy), 5);
 
@@ -94,8 +87,8 @@ public class FlickTests
     [Fact]
     public void A_flick_inside_a_rectangle_must_start_there()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
         var target = new Rect(400, 800, 200, 200);
 
         Stroke(host, new Vector2(300, 900), new Vector2(500, 900), 5);
@@ -112,8 +105,8 @@ public class FlickTests
     [Fact]
     public void Swipes_measure_from_the_touch_down_point()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
         var record = input.GetTouchInfoRecord(0)!;
 
         host.StepTouches(Finger(0, TouchPhase.Began, 500, 1000));

@@ -9,18 +9,11 @@ namespace Palvera.Tests.Input;
 
 public class InputManagerTouchTests
 {
-    private static (HeadlessHost Host, InputManager Input) Start()
-    {
-        var host = FrameHost.Start(1080, 1920);
-        host.Step();
-        return (host, InputManager.instance!);
-    }
-
     [Fact]
     public void No_finger_down()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
         host.StepTouches();
 
         Assert.Equal(0, input.touchCount);
@@ -35,8 +28,8 @@ public class InputManagerTouchTests
     [Fact]
     public void Fingers_are_listed_by_id_and_ids_beyond_the_slots_are_ignored()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         host.StepTouches(Finger(4, TouchPhase.Began, 900, 900), Finger(2, TouchPhase.Began, 300, 1920), Finger(0, TouchPhase.Began, 100, 1920));
 
@@ -75,8 +68,8 @@ public class InputManagerTouchTests
     [Fact]
     public void A_touch_seen_without_its_touch_down_comes_first()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
         host.StepTouches(Finger(1, TouchPhase.Began, 10, 10));
 
         host.StepTouches(Finger(1, TouchPhase.Moved, 10, 10), Finger(3, TouchPhase.Moved, 50, 50));
@@ -87,8 +80,8 @@ public class InputManagerTouchTests
     [Fact]
     public void Pinch_follows_the_distance_relative_to_its_start()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         host.StepTouches(Finger(0, TouchPhase.Began, 100, 500), Finger(1, TouchPhase.Began, 300, 500));
         Assert.Equal((true, 1f, 0f, 200f), (input.isPinch, input.pinchRatio, input.pinchDelta, input.pinchStartLength));
@@ -110,8 +103,8 @@ public class InputManagerTouchTests
     [Fact]
     public void A_pinch_starting_with_both_fingers_on_one_spot_measures_from_when_they_part()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         host.StepTouches(Finger(0, TouchPhase.Began, 500, 500), Finger(1, TouchPhase.Began, 500, 500));
         Assert.Equal((true, 1f, 0f), (input.isPinch, input.pinchRatio, input.pinchDelta));
@@ -149,18 +142,11 @@ public class InputManagerTouchTests
 
 public class InputManagerMouseTests
 {
-    private static (HeadlessHost Host, InputManager Input) Start()
-    {
-        var host = FrameHost.Start(1080, 1920);
-        host.Step();
-        return (host, InputManager.instance!);
-    }
-
     [Fact]
     public void The_left_button_is_finger_zero()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
         var record = input.GetTouchInfoRecord(0)!;
 
         host.Input.MousePosition = new Vector2(100, 1820);
@@ -190,8 +176,8 @@ public class InputManagerMouseTests
     [Fact]
     public void A_click_inside_one_frame_reads_as_a_press_only()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         host.Input.PressMouseButton(0);
         host.Input.ReleaseMouseButton(0);
@@ -206,8 +192,8 @@ public class InputManagerMouseTests
     [Fact]
     public void The_wheel_pinches_while_a_button_is_held()
     {
-        var (host, input) = Start();
-        using var _ = host;
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
 
         host.Input.PressMouseButton(0);
         host.Input.AddScroll(0.1f);
