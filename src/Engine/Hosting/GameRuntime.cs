@@ -35,7 +35,7 @@ public sealed class GameRuntime : IDisposable
         Log = new Logger { WriteToStandardError = options.LogToStandardError };
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Time = new GameTime();
-        Input = new InputState { TouchSupported = options.TouchInput };
+        Input = new InputState();
         string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath("palvera");
         Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);
         SetScreenSize(options.ScreenWidth, options.ScreenHeight);

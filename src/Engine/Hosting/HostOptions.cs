@@ -18,7 +18,7 @@ public sealed record HostOptions
     /// <summary>The system language; null reads it from the environment.</summary>
     public Platform.SystemLanguage? Language { get; init; }
 
-    /// <summary>The platform is a touch screen: the game reads fingers instead of the mouse.</summary>
+    /// <summary>The game should read fingers, as on a touch screen, instead of the mouse.</summary>
     public bool TouchInput { get; init; }
 
     /// <summary>Let exceptions from components and routines escape (tests) instead of logging them (the game).</summary>

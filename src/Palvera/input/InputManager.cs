@@ -46,6 +46,9 @@ public sealed class InputManager : Component
 
     public Vector3 lowPassAcceleration { get; private set; }
 
+    /// <summary>Read fingers rather than the mouse; starts from the host's touch-input setting.</summary>
+    public bool UseTouchPath { get; set; }
+
     public static InputManager Create() => ManagerSlot.GetOrCreate(ref ms_instance);
 
     public TouchInfo? GetTouchInfo(int order) => order >= 0 && order < touchCount ? touchInfoList[order] : null;
@@ -109,6 +112,7 @@ public sealed class InputManager : Component
     protected override void OnCreate()
     {
         ManagerSlot.MarkPersistent(this);
+        UseTouchPath = Runtime!.Options.TouchInput;
         for (int i = 0; i < FINGER_COUNT; i++) touchInfoRecords[i] = new TouchInfoRecord(i, RECORD_FRAME_SIZE);
     }
 
@@ -118,7 +122,7 @@ public sealed class InputManager : Component
     {
         var input = Runtime!.Input;
         lowPassAcceleration += (input.Acceleration - lowPassAcceleration) * LOW_PASS_FILTER_FACTOR;
-        if (input.TouchSupported) UpdateTouches(input);
+        if (UseTouchPath) UpdateTouches(input);
         else UpdateMouse(input);
     }
 

@@ -23,7 +23,7 @@ public class FrameAllocationTests
             host.Input.AddScroll(0.01f);
             host.Step();
         }
-        host.Input.TouchSupported = true;
+        BaseSystem.InputManager.instance!.UseTouchPath = true;
         for (int i = 0; i < 60; i++)
         {
             host.Input.AddTouch(new Touch(0, i == 0 ? TouchPhase.Began : TouchPhase.Moved, new Vector2(100, 100 + i)));

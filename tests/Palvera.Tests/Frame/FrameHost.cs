@@ -41,7 +41,7 @@ internal static class FrameHost
     /// <summary>One frame with these platform touches (positions in platform pixels, origin bottom-left).</summary>
     public static void StepTouches(this HeadlessHost host, params Touch[] touches)
     {
-        host.Input.TouchSupported = true;
+        BaseSystem.InputManager.instance!.UseTouchPath = true;
         foreach (var touch in touches) host.Input.AddTouch(touch);
         host.Step();
     }
