@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace BaseSystem;
 
@@ -20,7 +21,7 @@ public sealed class FadeManager : Component
 
     public readonly Color DEFAULT_FADE_COLOR = new(0f, 0f, 0f, 1f);
 
-    private FadeImage? m_fadeImage;
+    private Image? m_fadeImage;
     private Routine? m_fadeRoutine;
 
     public static FadeManager? instance => ManagerSlot.Alive(ms_instance);
@@ -106,15 +107,14 @@ public sealed class FadeManager : Component
         Reset();
     }
 
-    /// <summary>The fade image, for inspection.</summary>
-    internal FadeImage? Image => m_fadeImage;
-
-    private static FadeImage? CreateFadeImage()
+    /// <summary>A plain image stretched over the whole system canvas; while enabled it also stops pointer presses.</summary>
+    private static Image? CreateFadeImage()
     {
         var canvas = SystemManager.systemCanvas;
         if (canvas is null || !canvas.IsAlive) return null;
-        var obj = canvas.CreateChild(FADE_IMAGE_NAME);
-        return obj.AddComponent<FadeImage>();
+        var image = canvas.SceneObject.CreateChild(FADE_IMAGE_NAME).AddComponent<Image>();
+        image.RectTransform.Stretch();
+        return image;
     }
 
     private void StartFade(float start, float end, float time)

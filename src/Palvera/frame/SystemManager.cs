@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane;
 using Engine.Core;
+using Engine.UI;
 
 namespace BaseSystem;
 
@@ -23,6 +24,7 @@ public sealed class SystemManager : Component
     private const string SYSTEM_GROUP_NAME = "BaseSystem";
     private const string SYSTEM_CANVAS_NAME = "SystemCanvas";
     private const string SCENE_OBJECT_ROOT = "Olvex/";
+    private static readonly Vector2 SYSTEM_CANVAS_REFERENCE_RESOLUTION = new(720f, 1280f);
     private const float GC_PROFILE_WINDOW_SECONDS = 3.0f;
     private const long GC_MIN_RESET_VALUE = 9999999999;
 
@@ -34,7 +36,7 @@ public sealed class SystemManager : Component
     public static SystemManager? Instance => ManagerSlot.Alive(ms_instance);
 
     /// <summary>The canvas of full-screen overlays, drawn over the scene canvases.</summary>
-    public static SceneObject? systemCanvas { get; private set; }
+    public static Canvas? systemCanvas { get; private set; }
 
     public static Vector2 NativeScreenSize { get; private set; }
 
@@ -163,7 +165,12 @@ public sealed class SystemManager : Component
     private void CreateSystemCanvas()
     {
         var canvasObject = new SceneObject(SYSTEM_CANVAS_NAME);
-        systemCanvas = canvasObject;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        systemCanvas = canvas;
+        canvasObject.AddComponent<CanvasScaler>().ScaleWithScreenSize(SYSTEM_CANVAS_REFERENCE_RESOLUTION);
+        canvasObject.AddComponent<CanvasRaycaster>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortOrder = SYSTEM_CANVAS_SORT_ORDER;
         AddToSystemGroup(canvasObject);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Mathematics;
+using Engine.UI;
 
 namespace BaseSystem;
 
@@ -88,6 +90,13 @@ public sealed class InputManager : Component
 
     public bool IsFlick() => FlickRecord()?.IsFlick(FLICK_FRAME, FLICK_DISTANCE_RATE) ?? false;
 
+    /// <summary>A flick that starts inside the element.</summary>
+    public bool IsFlick(RectTransform element) =>
+        FlickRecord()?.IsFlick(ElementRectToScreenSpace(element), FLICK_FRAME, FLICK_DISTANCE_RATE) ?? false;
+
+    public int GetFlickAngleType(RectTransform element, int divCount, bool isHalfOffset) =>
+        FlickRecord()?.GetFlickAngleType(ElementRectToScreenSpace(element), divCount, FLICK_FRAME, FLICK_DISTANCE_RATE, isHalfOffset) ?? -1;
+
     public int GetFlickAngleType(int divCount, bool isHalfOffset) =>
         FlickRecord()?.GetFlickAngleType(divCount, FLICK_FRAME, FLICK_DISTANCE_RATE, isHalfOffset) ?? -1;
 
@@ -101,6 +110,20 @@ public sealed class InputManager : Component
         start = record.FindRecentInfo(System.Math.Min(FLICK_FRAME, record.recentCapacity - 1)).position;
         end = record.FindRecentInfo(0).position;
         return true;
+    }
+
+    /// <summary>
+    /// The rectangle an element covers in screen positions (top-left corner, size). Right for elements on a
+    /// screen-space overlay canvas, whose world coordinates are platform pixels.
+    /// </summary>
+    public static Rect ElementRectToScreenSpace(RectTransform element)
+    {
+        var scale = element.WorldScale;
+        var size = element.Rect.Size * scale;
+        var pivot = element.Pivot;
+        var at = element.WorldPosition;
+        float screenHeight = element.Runtime?.Platform.ScreenHeight ?? 0f;
+        return new Rect(at.X - pivot.X * size.X, screenHeight - at.Y - (1f - pivot.Y) * size.Y, size.X, size.Y);
     }
 
     private TouchInfoRecord? FlickRecord()

@@ -3,12 +3,14 @@ using BaseSystem;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Palvera.Tests.Frame;
 
 public class FadeManagerTests
 {
-    private static bool ImageEnabled(FadeManager fade) => fade.Image!.Enabled;
+    private static bool ImageEnabled(FadeManager _) =>
+        SceneObject.Find("BaseSystem/SystemCanvas/Fade")!.GetComponent<Image>()!.Enabled;
 
     [Fact]
     public void Starts_transparent_with_the_image_off()
@@ -153,6 +155,45 @@ public class FadeManagerTests
         host.RunSeconds(0.25f);
         Assert.True(waiter.Done);
         Assert.Equal(0f, fade.fadeColor.A);
+    }
+
+    [Fact]
+    public void A_covered_screen_stops_presses_until_it_has_faded_in()
+    {
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
+        int clicks = 0;
+        host.LoadScene("Menu", scene =>
+        {
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas");
+            canvas.SceneObject.AddComponent<CanvasRaycaster>();
+            var button = UiBuilder.CreateButton(canvas.SceneObject, "Button", Color.White, "Go", 30f, Color.Black);
+            RectTransform.Of(button.SceneObject).Stretch();
+            button.Clicked += () => clicks++;
+        });
+        host.Step();
+        var ui = host.Runtime.GetSystem<UiSystem>();
+        var centre = new System.Numerics.Vector2(540, 960);
+        void Click()
+        {
+            host.Input.MousePosition = centre;
+            host.Input.PressMouseButton(0);
+            host.Step();
+            host.Input.ReleaseMouseButton(0);
+            host.Step();
+        }
+
+        fade.FadeOut(0.1f);
+        host.RunSeconds(0.2f);
+        Assert.IsType<Image>(ui.Raycast(centre));
+        Assert.Equal("Fade", ui.Raycast(centre)!.SceneObject.Name);
+        Click();
+        Assert.Equal(0, clicks);
+
+        fade.FadeIn(0.1f);
+        host.RunSeconds(0.2f);
+        Click();
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using BaseSystem;
 using Corvane;
 using Engine.Core;
+using Engine.UI;
 
 namespace Palvera.Tests.Frame;
 
@@ -20,6 +21,13 @@ public class SystemManagerTests
             FrameHost.ChildNames(group));
         Assert.Equal(new[] { "Fade" }, FrameHost.ChildNames(SceneObject.Find("BaseSystem/SystemCanvas")!));
         Assert.Equal(60, host.Runtime.Time.TargetFrameRate);
+        var canvas = SystemManager.systemCanvas!;
+        Assert.Same(SceneObject.Find("BaseSystem/SystemCanvas"), canvas.SceneObject);
+        Assert.Equal((CanvasRenderMode.ScreenSpaceOverlay, 100), (canvas.RenderMode, canvas.SortOrder));
+        Assert.True(canvas.ReceivesPointers);
+        var scaler = canvas.SceneObject.GetComponent<CanvasScaler>()!;
+        Assert.Equal((CanvasScaleMode.ScaleWithScreenSize, new Vector2(720, 1280)), (scaler.Mode, scaler.ReferenceResolution));
+        Assert.Equal(1.5f, canvas.ScaleFactor, 4);
         Assert.Same(SystemManager.Instance, SceneObject.Find("BaseSystem/SystemManager")!.GetComponent<SystemManager>());
     }
 

@@ -3,6 +3,7 @@ using BaseSystem;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.UI;
 using Palvera.Tests.Frame;
 using static Palvera.Tests.Frame.FrameHost;
 
@@ -121,5 +122,50 @@ public class FlickTests
         Assert.Equal(0f, record.GetSwipeDegree());
         Assert.Equal(-1, record.GetSwipeAngleType(4, true));
         Assert.Equal(0f, record.GetFlickRadian(InputManager.FLICK_FRAME, InputManager.FLICK_DISTANCE_RATE));
+    }
+
+    private static RectTransform AddElement(HeadlessHost host)
+    {
+        RectTransform element = null!;
+        host.LoadScene("Pad", scene =>
+        {
+            // 1080 x 1920 on a 720 x 1280 reference: 1.5 pixels per canvas unit.
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas");
+            canvas.SceneObject.AddComponent<CanvasScaler>().ScaleWithScreenSize(new Vector2(720, 1280));
+            element = UiBuilder.CreateRect(canvas.SceneObject, "Pad");
+            element.Place(new Vector2(0f, 1f), new Vector2(100f, -200f), new Vector2(200f, 100f), pivot: new Vector2(0f, 1f));
+        });
+        return element;
+    }
+
+    [Fact]
+    public void An_element_s_rectangle_in_screen_positions()
+    {
+        using var host = FrameHost.Running();
+        var element = AddElement(host);
+        element.LocalScale = new Vector2(2f, 1f);
+
+        var rect = InputManager.ElementRectToScreenSpace(element);
+
+        Assert.Equal(new Rect(150f, 300f, 600f, 150f), rect);
+    }
+
+    [Fact]
+    public void A_flick_on_an_element_must_start_on_it()
+    {
+        using var host = FrameHost.Running();
+        var input = InputManager.instance!;
+        var element = AddElement(host);
+        host.Step();
+
+        // Ends inside, starts outside.
+        Stroke(host, new Vector2(100, 350), new Vector2(300, 350), 5);
+        Assert.True(input.IsFlick());
+        Assert.False(input.IsFlick(element));
+        Assert.Equal(-1, input.GetFlickAngleType(element, 4, true));
+
+        Stroke(host, new Vector2(160, 440), new Vector2(160, 140), 5);
+        Assert.True(input.IsFlick(element));
+        Assert.Equal(3, input.GetFlickAngleType(element, 4, true));
     }
 }
