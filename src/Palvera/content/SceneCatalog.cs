@@ -16,6 +16,7 @@ public static class SceneCatalog
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
     }
 }
