@@ -16,5 +16,6 @@ public static class SceneCatalog
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }
