@@ -80,7 +80,8 @@ public sealed class WindowHost
     {
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
         int appliedFps = -1;
-        bool wasFocused = true;
+        // A window that opens without focus has lost nothing yet.
+        bool wasFocused = IsWindowFocused();
         _clock.Start();
         while (true)
         {

@@ -161,6 +161,7 @@ public static class ShowcaseScene
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = new Material(name, color);
+        r.CastShadows = false;
         return o;
     }
 
