@@ -215,3 +215,4 @@ public sealed class Turntable : Component
     protected override void OnUpdate() =>
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.LocalRotation;
 }
+
