@@ -14,8 +14,8 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
-        scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }
