@@ -87,43 +87,22 @@ internal sealed class ComponentRegistry(Logger log, bool rethrow)
         _startQueue.Clear();
     }
 
-    public void PhysicsStep()
-    {
-        int n = _all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _all[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, static x => x.OnPhysicsStep(), "OnPhysicsStep");
-        }
-    }
+    public void PhysicsStep() => ForEachRunning(static x => x.OnPhysicsStep(), "OnPhysicsStep");
 
-    public void Update()
-    {
-        int n = _all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _all[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, static x => x.OnUpdate(), "OnUpdate");
-        }
-    }
+    public void Update() => ForEachRunning(static x => x.OnUpdate(), "OnUpdate");
 
-    public void LateUpdate()
-    {
-        int n = _all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _all[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, static x => x.OnLateUpdate(), "OnLateUpdate");
-        }
-    }
+    public void LateUpdate() => ForEachRunning(static x => x.OnLateUpdate(), "OnLateUpdate");
 
-    public void Gui()
+    public void Gui() => ForEachRunning(static x => x.OnGui(), "OnGui");
+
+    /// <summary>Calls every started, active and enabled component; ones added meanwhile wait for the next pass.</summary>
+    private void ForEachRunning(Action<Component> call, string phase)
     {
         int n = _all.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _all[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, static x => x.OnGui(), "OnGui");
+            if (c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
         }
     }
 

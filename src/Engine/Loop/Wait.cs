@@ -7,6 +7,9 @@ public abstract class WaitInstruction
     internal abstract void Begin(GameTime time);
 
     internal abstract bool IsDone(GameTime time);
+
+    // Frame deltas are floats; without slack, 0.1 s frames would overshoot a 0.3 s wait by a frame.
+    private protected const double TimeTolerance = 1e-5;
 }
 
 /// <summary>Waits a number of game seconds; time scale 0 holds it.</summary>
@@ -15,7 +18,7 @@ public sealed class WaitSeconds(float seconds) : WaitInstruction
     private double _until;
     public float Seconds { get; } = seconds;
     internal override void Begin(GameTime time) => _until = time.Time + Seconds;
-    internal override bool IsDone(GameTime time) => time.Time >= _until - 1e-9;
+    internal override bool IsDone(GameTime time) => time.Time >= _until - TimeTolerance;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
@@ -24,7 +27,7 @@ public sealed class WaitRealSeconds(float seconds) : WaitInstruction
     private double _until;
     public float Seconds { get; } = seconds;
     internal override void Begin(GameTime time) => _until = time.RealTime + Seconds;
-    internal override bool IsDone(GameTime time) => time.RealTime >= _until - 1e-9;
+    internal override bool IsDone(GameTime time) => time.RealTime >= _until - TimeTolerance;
 }
 
 /// <summary>Waits until a condition holds; checked once a frame in the routine pass.</summary>

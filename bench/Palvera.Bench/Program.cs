@@ -1,0 +1,15 @@
+using Palvera.Bench;
+
+// Each benchmark is a mode: `dotnet run -c Release --project bench/Palvera.Bench -- <mode> [args]`.
+var modes = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame", FrameLoopBenchmark.Run),
+};
+
+if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
+{
+    Console.WriteLine("usage: Palvera.Bench <mode> [args]");
+    foreach (var (name, (help, _)) in modes) Console.WriteLine($"  {name,-14} {help}");
+    return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
+}
+return mode.Run(args[1..]);

@@ -1,0 +1,149 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Frame_runs_start_then_physics_then_update_then_routines_then_late()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Probe probe = null!;
+        host.StartScene("s", scene =>
+        {
+            probe = scene.CreateObject("a").AddComponent<Probe>();
+            probe.Journal = journal;
+        });
+        probe.StartRoutine(RoutineNotes(journal));
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[] { "probe.start", "probe.physics", "probe.update", "routine", "probe.late" }, journal);
+    }
+
+    private static System.Collections.IEnumerator RoutineNotes(List<string> journal)
+    {
+        while (true)
+        {
+            yield return null;
+            journal.Add("routine");
+        }
+    }
+
+    [Fact]
+    public void Component_added_to_live_object_is_created_at_once_and_started_next_frame()
+    {
+        using var host = new HeadlessHost();
+        host.StartScene("s", _ => { });
+        host.Step();
+        var obj = new SceneObject("late");
+
+        var probe = obj.AddComponent<Probe>();
+
+        Assert.Equal(new[] { "probe.create", "probe.enable" }, probe.Journal);
+        host.Step();
+        Assert.Equal("probe.start", probe.Journal[2]);
+    }
+
+    [Fact]
+    public void Scene_builder_values_are_visible_in_creation_steps()
+    {
+        using var host = new HeadlessHost();
+        Probe probe = null!;
+        host.StartScene("s", scene =>
+        {
+            probe = scene.CreateObject("a").AddComponent<Probe>();
+            Assert.Empty(probe.Journal); // dormant while the scene is built
+            probe.Configured = 42;
+        });
+
+        Assert.Equal(42, probe.ConfiguredSeenAtCreate);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_components_get_no_frame_calls()
+    {
+        using var host = new HeadlessHost();
+        Probe child = null!, disabled = null!;
+        SceneObject parent = null!;
+        host.StartScene("s", scene =>
+        {
+            parent = scene.CreateObject("parent");
+            child = parent.CreateChild("child").AddComponent<Probe>();
+            disabled = scene.CreateObject("other").AddComponent<Probe>();
+        });
+        host.Step();
+        child.Journal.Clear();
+        disabled.Journal.Clear();
+        parent.SetActive(false);
+        disabled.Enabled = false;
+
+        host.Step(3);
+
+        Assert.Equal(new[] { "probe.disable" }, child.Journal);
+        Assert.Equal(new[] { "probe.disable" }, disabled.Journal);
+        Assert.False(child.SceneObject.ActiveInHierarchy);
+        Assert.True(child.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Component_that_was_never_active_starts_when_first_activated()
+    {
+        using var host = new HeadlessHost();
+        SceneObject obj = null!;
+        Probe probe = null!;
+        host.StartScene("s", scene =>
+        {
+            obj = scene.CreateObject("a");
+            obj.SetActive(false);
+            probe = obj.AddComponent<Probe>();
+        });
+        host.Step(2);
+        Assert.Equal(new[] { "probe.create" }, probe.Journal);
+
+        obj.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new[] { "probe.create", "probe.enable", "probe.start", "probe.physics", "probe.update", "probe.late" }, probe.Journal);
+    }
+
+    [Fact]
+    public void Quit_reaches_components_once_then_destroys_them()
+    {
+        var host = new HeadlessHost();
+        Probe probe = null!;
+        host.StartScene("s", scene => probe = scene.CreateObject("a").AddComponent<Probe>());
+        host.Step();
+        probe.Journal.Clear();
+
+        host.FocusLost();
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal(new[] { "probe.focuslost", "probe.quit", "probe.disable", "probe.destroy" }, probe.Journal);
+        Assert.False(probe.IsAlive);
+    }
+
+    [Fact]
+    public void Lookups_follow_hierarchy_order()
+    {
+        var root = new SceneObject("root", null);
+        var a = root.CreateChild("a");
+        var a1 = a.CreateChild("a1");
+        var b = root.CreateChild("b");
+        var pa1 = a1.AddComponent(new Probe { Label = "a1" });
+        b.AddComponent(new Probe { Label = "b" });
+        var rootProbe = root.AddComponent(new Pointer());
+
+        Assert.Same(pa1, root.GetComponentInChildren<Probe>());
+        var all = new List<Probe>();
+        root.GetComponentsInChildren(all);
+        Assert.Equal(new[] { "a1", "b" }, all.ConvertAll(p => p.Label));
+        Assert.Same(rootProbe, a1.GetComponentInParent<Pointer>());
+        Assert.Null(a.GetComponent<Probe>());
+    }
+}

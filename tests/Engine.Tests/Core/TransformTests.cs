@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_parent_rotation_scale_and_position()
+    {
+        var parent = new SceneObject("p", null).Transform;
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalRotation = Euler.FromDegrees(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", null).Transform;
+        child.SetParent(parent, keepWorldPose: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // +90 about y turns +z into +x; scale 2 doubles the offset
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position) + new Vector3(0, 0, 1));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_pose_or_local_values_as_asked()
+    {
+        var parent = new SceneObject("p", null).Transform;
+        parent.LocalPosition = new Vector3(5, 1, 0);
+        parent.LocalRotation = Euler.FromDegrees(0, 0, 90);
+        var kept = new SceneObject("kept", null).Transform;
+        kept.LocalPosition = new Vector3(1, 2, 3);
+        var local = new SceneObject("local", null).Transform;
+        local.LocalPosition = new Vector3(1, 2, 3);
+
+        kept.SetParent(parent, keepWorldPose: true);
+        local.SetParent(parent, keepWorldPose: false);
+
+        Near(new Vector3(1, 2, 3), kept.Position);
+        Near(new Vector3(1, 2, 3), local.LocalPosition);
+        Near(new Vector3(5 - 2, 1 + 1, 3), local.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(80, 270, 5)]
+    [InlineData(0, 0, 270)]
+    public void Euler_angles_round_trip_in_0_to_360(float x, float y, float z)
+    {
+        var back = Euler.ToDegrees(Euler.FromDegrees(x, y, z));
+        var again = Euler.FromDegrees(back);
+        Assert.True(QuaternionUtil.AngleDegrees(Euler.FromDegrees(x, y, z), again) < 0.1f);
+        Assert.InRange(back.X, 0f, 360f);
+        Assert.InRange(back.Y, 0f, 360f);
+        Assert.InRange(back.Z, 0f, 360f);
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void Euler_order_is_z_then_x_then_y()
+    {
+        var q = Euler.FromDegrees(90, 90, 0);
+        // x 90 tips +z down to -y; y 90 leaves -y alone
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        // z first: +x turns to +y, x 90 turns +y to +z, y 90 turns +z to +x
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, Euler.FromDegrees(90, 90, 90)));
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_at_target()
+    {
+        var t = new SceneObject("cam", null).Transform;
+        t.Position = new Vector3(0, 5, -10);
+        t.LookAt(new Vector3(0, 0, 0));
+        Near(Vector3.Normalize(new Vector3(0, -5, 10)), t.Forward);
+        Assert.True(t.Up.Y > 0.8f);
+    }
+
+    [Fact]
+    public void Find_walks_a_slash_path_and_nothing_else()
+    {
+        var root = new SceneObject("A", null);
+        var c = root.CreateChild("B").CreateChild("C");
+        root.CreateChild("D");
+
+        Assert.Same(c.Transform, root.Transform.Find("B/C"));
+        Assert.Null(root.Transform.Find("C"));
+        Assert.Null(root.Transform.Find("D/C"));
+        Assert.Same(c.Transform, root.Transform.FindDeep("C"));
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var a = new SceneObject("a", null);
+        var b = a.CreateChild("b");
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Loop;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Loop;
+
+public class RoutineTests
+{
+    private static (HeadlessHost Host, Probe Owner) Start(float frameTime = 0.1f)
+    {
+        var host = new HeadlessHost(new HostOptions { FrameTime = frameTime });
+        Probe owner = null!;
+        host.StartScene("s", scene => owner = scene.CreateObject("owner").AddComponent<Probe>());
+        host.Step();
+        return (host, owner);
+    }
+
+    private static IEnumerator Steps(List<string> log, IEnumerable<object?> waits)
+    {
+        int i = 0;
+        foreach (var wait in waits)
+        {
+            log.Add($"step{i++}");
+            yield return wait;
+        }
+        log.Add("end");
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+
+        var routine = owner.StartRoutine(Steps(log, new object?[] { null }));
+
+        Assert.Equal(new[] { "step0" }, log);
+        Assert.False(routine.IsDone);
+        host.Step();
+        Assert.Equal(new[] { "step0", "end" }, log);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_that_ends_in_its_first_step_reports_done_at_once()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+
+        var routine = owner.StartRoutine(Steps(new List<string>(), Array.Empty<object?>()));
+
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void Game_second_waits_resume_on_the_first_frame_past_the_time()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        owner.StartRoutine(Steps(log, new object?[] { Wait.Seconds(0.5f) }));
+
+        host.Step(4);
+        Assert.DoesNotContain("end", log);
+        host.Step();
+        Assert.Contains("end", log);
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_game_time_waits_but_not_real_time_waits()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var game = new List<string>();
+        var real = new List<string>();
+        owner.StartRoutine(Steps(game, new object?[] { Wait.Seconds(0.3f) }));
+        owner.StartRoutine(Steps(real, new object?[] { Wait.RealSeconds(0.3f) }));
+        host.Runtime.Time.TimeScale = 0f;
+
+        host.Step(10);
+
+        Assert.DoesNotContain("end", game);
+        Assert.Contains("end", real);
+        Assert.Equal(0.1, host.Runtime.Time.Time, 5); // only the set-up frame counted
+        host.Runtime.Time.TimeScale = 1f;
+        host.Step(3);
+        Assert.Contains("end", game);
+    }
+
+    [Fact]
+    public void Waits_for_another_routine_an_operation_and_a_nested_iterator()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        var inner = owner.StartRoutine(Steps(new List<string>(), new object?[] { Wait.Seconds(0.25f) }));
+        var op = new FakeOperation();
+
+        owner.StartRoutine(Steps(log, new object?[] { inner, op, Steps(log, new object?[] { null }) }));
+
+        host.Step(3);
+        Assert.Equal(new[] { "step0", "step1" }, log); // inner done after 0.3 s, now waiting on the operation
+        op.IsDone = true;
+        host.Step();
+        Assert.Equal(new[] { "step0", "step1", "step2", "step0" }, log); // nested iterator starts at once
+        host.Step();
+        Assert.Equal(new[] { "step0", "step1", "step2", "step0", "end", "end" }, log);
+    }
+
+    [Fact]
+    public void Stopping_ends_routines_at_once_and_deactivation_kills_them()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var a = new List<string>();
+        var b = new List<string>();
+        var stopped = owner.StartRoutine(Steps(a, new object?[] { null, null }));
+        owner.StartRoutine(Steps(b, new object?[] { null, null }));
+
+        owner.StopRoutine(stopped);
+        Assert.True(stopped.IsDone);
+        owner.SceneObject.SetActive(false);
+        host.Step(3);
+
+        Assert.Equal(new[] { "step0" }, a);
+        Assert.Equal(new[] { "step0" }, b);
+        Assert.Equal(0, host.Runtime.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void Disabling_the_component_keeps_its_routines_running()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        owner.StartRoutine(Steps(log, new object?[] { null }));
+
+        owner.Enabled = false;
+        host.Step();
+
+        Assert.Contains("end", log);
+    }
+
+    private sealed class FakeOperation : IAsyncOperation
+    {
+        public bool IsDone { get; set; }
+        public float Progress => IsDone ? 1f : 0f;
+    }
+}
