@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Palvera.Content;
+
+namespace Palvera.Tests.Content;
+
+public class FigureTests
+{
+    private static readonly string[] IKNodes = ["Hip_L", "Ankle_L", "Hip_R", "Ankle_R", "Shoulder_L", "Wrist_L", "Shoulder_R", "Wrist_R"];
+
+    private static List<string> NodeNames(SceneObject root)
+    {
+        var all = new List<Transform>();
+        root.Transform.CollectDepthFirst(all);
+        return all.ConvertAll(t => t.Name);
+    }
+
+    [Fact]
+    public void EveryCharacterAndTheModelCase_ShareTheSkeletonWithUniqueNodeNames()
+    {
+        var templates = CharacterRoster.CreateTemplates();
+        Assert.Equal(13, templates.Length);
+
+        foreach (var template in templates.Append(ModelCase.CreateTemplate()))
+        {
+            var names = NodeNames(template.Root);
+            Assert.Equal(FigureSkeleton.RootName, names[0]);
+            Assert.Equal(names.Count, names.Distinct().Count());
+            Assert.All(HumanoidBones.All, bone => Assert.Contains(bone, names));
+            Assert.All(IKNodes, bone => Assert.Contains(bone, names));
+            Assert.NotNull(template.Root.GetComponent<AnimationController>()?.Graph);
+        }
+    }
+
+    [Fact]
+    public void CharactersLookDifferent()
+    {
+        var looks = CharacterRoster.CreateTemplates().Select(t =>
+        {
+            var renderers = new List<MeshRenderer>();
+            t.Root.GetComponentsInChildren(renderers, includeInactive: true);
+            var torso = renderers.First(r => r.SceneObject.Name == "Chest_Torso");
+            return (torso.SharedMaterial!.Color, renderers.Count, string.Join(",", NodeNames(t.Root).Where(n => n.StartsWith("Head_", StringComparison.Ordinal))));
+        }).ToList();
+
+        Assert.Equal(13, looks.Select(l => l.Color).Distinct().Count());
+        Assert.True(looks.Select(l => l.Item3).Distinct().Count() >= 10, "most characters should wear something different on their heads");
+    }
+
+    [Fact]
+    public void ModelCaseColliders_NameBonesOfTheSkeleton()
+    {
+        var names = NodeNames(ModelCase.CreateTemplate().Root);
+
+        Assert.All(ModelCase.Colliders, c => Assert.Contains(c.Bone, names));
+        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Box);
+        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Capsule);
+        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Sphere);
+    }
+
+    // Lowest point of each foot sole and hand, measured in the figure's space after playing a while.
+    [Theory]
+    [InlineData(0, "Idle", false)]
+    [InlineData(1, "OnYourMarks", true)]
+    [InlineData(2, "Set", true)]
+    public void StartPoses_KeepFeetAndHandsOnTheGround(int runStep, string state, bool handsDown)
+    {
+        using var host = new HeadlessHost(new HostOptions { RethrowExceptions = true });
+        SceneObject chara = null!;
+        host.StartScene("Pose", _ => chara = CharacterRoster.CreateTemplate(3).Instantiate(Vector3.Zero, Quaternion.Identity));
+        var controller = chara.GetComponent<AnimationController>()!;
+        for (int step = 1; step <= runStep; step++)
+        {
+            controller.SetInteger(RunnerAnimation.ParamRunStep, step);
+            host.Step(40);
+        }
+        host.Step(40);
+        Assert.True(controller.IsInState(state));
+
+        float Lowest(string bone, params Vector3[] points) => points.Min(p => chara.Transform.FindDeep(bone)!.TransformPoint(p).Y);
+        var heel = new Vector3(0f, -0.04f, -0.07f);
+        var toe = new Vector3(0f, -0.04f, 0.16f);
+        foreach (var foot in new[] { "Ankle_L", "Ankle_R" }) Assert.InRange(Lowest(foot, heel, toe), -0.06f, 0.05f);
+        if (!handsDown) return;
+        foreach (var hand in new[] { "Wrist_L", "Wrist_R" }) Assert.InRange(Lowest(hand, new Vector3(0f, -0.1f, 0f)), -0.04f, 0.1f);
+    }
+}
