@@ -25,12 +25,18 @@ public sealed class SceneManager
     {
         _runtime = runtime;
         PersistentScene = new Scene(PersistentSceneName, runtime, persistent: true) { IsLoaded = true };
+        // Objects made before the first load (start-up code) live here and die with the first single
+        // load, unless they were marked persistent.
+        _active = new Scene(StartupSceneName, runtime) { IsLoaded = true };
+        _loaded.Add(_active);
     }
+
+    public const string StartupSceneName = "Startup";
 
     /// <summary>Holds objects that survive every load.</summary>
     public Scene PersistentScene { get; }
 
-    /// <summary>The scene new objects go to; the last single-loaded scene (the persistent one before any load).</summary>
+    /// <summary>The scene new objects go to: the last single-loaded scene.</summary>
     public Scene ActiveScene => _building ?? _active ?? PersistentScene;
 
     private Scene? _active;

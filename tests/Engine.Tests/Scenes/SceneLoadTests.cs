@@ -44,6 +44,21 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Objects_made_before_the_first_scene_die_with_it_unless_persistent()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("Race", _ => { });
+        var forgotten = new SceneObject("Forgotten");
+        var kept = new SceneObject("Kept");
+        host.Runtime.Scenes.MarkPersistent(kept);
+
+        host.Runtime.Scenes.LoadNow("Race");
+
+        Assert.False(forgotten.IsAlive);
+        Assert.True(kept.IsAlive);
+    }
+
+    [Fact]
     public void Async_load_completes_on_a_later_frame()
     {
         using var host = StartWithScenes();
