@@ -13,5 +13,6 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
+        scenes.Register(CharacterLineupScene.Name, CharacterLineupScene.Build);
     }
 }
