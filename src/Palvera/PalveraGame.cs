@@ -1,3 +1,4 @@
+using Corvane;
 using Engine.Hosting;
 using Palvera.Content;
 
@@ -17,6 +18,8 @@ public sealed class PalveraGame : IGame
 
     public void OnStartup(GameRuntime runtime)
     {
-        // The persistent managers join here as they land.
+        // The persistent managers join here as they land. The save store comes first of them; once the
+        // system manager exists it creates the store itself and this call returns that store.
+        LocalSaveData.Create();
     }
 }

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
+
+namespace Corvane;
+
+/// <summary>
+/// The game's persistent store: string keys to string values, kept in memory and written as one encrypted
+/// file in the persistent-data folder when the application loses focus, quits, or the store is destroyed.
+/// Setters only touch memory.
+/// </summary>
+public sealed partial class LocalSaveData : Component
+{
+    public const string SAVEDATA_FILE_NAME = "/where.bytes";
+
+    public const string DATA_VERSION_KEY = "DVK";
+
+    public const string DATA_VERSION_VALUE = "2020/09/07";
+
+    private const string SYSTEM_GROUP_NAME = "BaseSystem";
+
+    private static LocalSaveData? ms_instance;
+
+    private readonly Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
+    private bool m_update;
+    private bool m_isFirstOpen;
+    private readonly SaveStoreSettings m_settings;
+    private readonly byte[] m_key;
+    private string m_filePath = "";
+
+    public LocalSaveData() : this(SaveStoreSettings.Current)
+    {
+    }
+
+    internal LocalSaveData(SaveStoreSettings settings)
+    {
+        m_settings = settings;
+        m_key = settings.KeyBytes();
+    }
+
+    /// <summary>The store of the running game, or null before <see cref="Create()"/>.</summary>
+    public static LocalSaveData? instance =>
+        ms_instance is { IsAlive: true } store && store.Runtime == GameRuntime.Current ? store : null;
+
+    public bool IsFirstOpen
+    {
+        get => m_isFirstOpen;
+        set => m_isFirstOpen = value;
+    }
+
+    /// <summary>True while the table holds changes the file does not.</summary>
+    internal bool HasUnsavedChanges => m_update;
+
+    internal AtomicFileWriter FileWriter { get; } = new();
+
+    /// <summary>Whether the decrypted plain text reaches the log (debug builds only).</summary>
+    internal const bool LogsPlainText =
+#if GAME_DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>Creates the store, which loads or creates the save file at once; later calls return the same store.</summary>
+    public static LocalSaveData Create() => Create(SaveStoreSettings.Current);
+
+    /// <summary>As <see cref="Create()"/> with the given settings; a store that already exists keeps its own.</summary>
+    public static LocalSaveData Create(SaveStoreSettings settings)
+    {
+        if (instance is { } existing) return existing;
+        var obj = new SceneObject(nameof(LocalSaveData));
+        keepAlive(obj);
+        ms_instance = obj.AddComponent(new LocalSaveData(settings));
+        return ms_instance;
+    }
+
+    // Under the system group once start-up has made it; on its own in the persistent scene until then.
+    private static void keepAlive(SceneObject obj)
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime is null) return;
+        var group = runtime.Scenes.FindByPath(SYSTEM_GROUP_NAME);
+        if (group is not null && group.Scene == runtime.Scenes.PersistentScene) obj.Transform.SetParent(group.Transform, false);
+        else runtime.Scenes.MarkPersistent(obj);
+    }
+
+    /// <summary>The save file's path: the persistent-data folder and the file name, concatenated as they stand.</summary>
+    public static string? SaveFilePath() =>
+        GameRuntime.Current is { } runtime ? runtime.Platform.PersistentDataPath + SAVEDATA_FILE_NAME : null;
+
+    protected override void OnCreate()
+    {
+        if (!m_settings.HasValidKey)
+        {
+            Log.Error($"LocalSaveData : the cipher key setting is not {SaveStoreSettings.KeyByteCount} bytes of UTF-8; the built-in key is used");
+        }
+        m_filePath = Runtime!.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
+        SetString(DATA_VERSION_KEY, DATA_VERSION_VALUE);
+        load();
+    }
+
+    protected override void OnFocusLost() => Save();
+
+    protected override void OnQuit() => Save();
+
+    protected override void OnDestroy()
+    {
+        Save();
+        if (ms_instance == this) ms_instance = null;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (key is null)
+        {
+            Log.Warning("LocalSaveData.SetString : a null key is ignored");
+            return;
+        }
+        m_dataBox[key] = value ?? "";
+        m_update = true;
+    }
+
+    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public void SetFloat(string key, float value) => SetString(key, value.ToString("G7", CultureInfo.CurrentCulture));
+
+    public string GetString(string key, string defaultValue) =>
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public int GetInt(string key, int defaultValue) =>
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseInt(value, defaultValue) : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseFloat(value, defaultValue) : defaultValue;
+
+    public bool HasKey(string key) => key is not null && m_dataBox.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (key is not null && m_dataBox.Remove(key)) m_update = true;
+    }
+
+    public void DeleteAll()
+    {
+        m_dataBox.Clear();
+        m_update = true;
+    }
+
+    /// <summary>Empties the table down to the version entry and writes the file at once.</summary>
+    public void Reset()
+    {
+        DeleteAll();
+        SetString(DATA_VERSION_KEY, DATA_VERSION_VALUE);
+        Save();
+    }
+
+    /// <summary>Writes the file if the table changed since the last write. A failed write is logged and retried at the next save.</summary>
+    public void Save()
+    {
+        if (!m_update) return;
+        if (m_filePath.Length == 0)
+        {
+            Log.Error("LocalSaveData.Save : the store is not part of a running game");
+            return;
+        }
+        Log.Info("Save------------------");
+        var plain = new StringBuilder();
+        foreach (var entry in m_dataBox)
+        {
+            plain.Append(entry.Key).Append('=').Append(entry.Value).Append('\n');
+            logPlainText("Save[" + entry.Key + "]" + entry.Value);
+        }
+        encryptAesBase64(m_key, plain.ToString(), out string iv, out string base64);
+        byte[] file = SaveFileFormat.Compose(Encoding.UTF8.GetBytes(iv), Encoding.UTF8.GetBytes(base64));
+        try
+        {
+            string? folder = Path.GetDirectoryName(m_filePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            FileWriter.Write(m_filePath, file);
+            m_update = false;
+        }
+        catch (Exception e) when (isFileFailure(e))
+        {
+            Log.Error("LocalSaveData.Save : " + e.Message);
+        }
+    }
+
+    /// <summary>Deletes the save file of the running game if there is one; the table in memory stays as it is.</summary>
+    public static void DeleteFile()
+    {
+        try
+        {
+            string? path = SaveFilePath();
+            if (path is null)
+            {
+                Log.Error("LocalSaveData.DeleteFile : no game is running");
+                return;
+            }
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (isFileFailure(e))
+        {
+            Log.Error("LocalSaveData.DeleteFile : " + e.Message);
+        }
+    }
+
+    private void load()
+    {
+        Log.Info("LocalSaveData.Load");
+        if (!File.Exists(m_filePath))
+        {
+            Reset();
+            m_isFirstOpen = true;
+            return;
+        }
+        if (!tryReadFile(out string plain)) return;
+        logPlainText("[Decrypt]:\n" + plain);
+        Log.Info("Load------------------");
+        m_dataBox.Clear();
+        foreach (string line in plain.Split('\n'))
+        {
+            string[] parts = line.Split('=');
+            if (parts.Length != 2) continue;
+            if (!m_dataBox.TryAdd(parts[0], parts[1]))
+            {
+                Log.Error("LocalSaveData.Load : a key appears twice; the rest of the file is dropped");
+                return;
+            }
+            logPlainText("Load [" + parts[0] + "]" + parts[1]);
+        }
+        string version = GetString(DATA_VERSION_KEY, "");
+        if (version != DATA_VERSION_VALUE)
+        {
+            Log.Info("version error !! Reset(" + version + " : " + DATA_VERSION_VALUE);
+            Reset();
+        }
+    }
+
+    // Any failure stops the load with the table as it was (the version entry only) and m_update set,
+    // so the next save replaces the damaged file.
+    private bool tryReadFile(out string plain)
+    {
+        plain = "";
+        byte[] ivBytes, payload;
+        string error;
+        try
+        {
+            using (var stream = new FileStream(m_filePath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                Log.Info("(1)");
+                Log.Info("(2)");
+                if (!SaveFileFormat.TryRead(stream, out ivBytes, out payload, out error))
+                {
+                    Log.Error("LocalSaveData.Load : " + error);
+                    return false;
+                }
+            }
+            Log.Info("(3)");
+        }
+        catch (Exception e) when (isFileFailure(e))
+        {
+            Log.Error("LocalSaveData.Load : " + e.Message);
+            return false;
+        }
+        if (!tryDecryptAesBase64(m_key, Encoding.UTF8.GetString(payload), Encoding.UTF8.GetString(ivBytes), out plain, out error))
+        {
+            Log.Error("LocalSaveData.Load : " + error);
+            return false;
+        }
+        return true;
+    }
+
+    private static bool isFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
+
+    [Conditional("GAME_DEBUG")]
+    private static void logPlainText(string line) => Log.Info(line);
+}

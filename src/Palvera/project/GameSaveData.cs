@@ -1,0 +1,66 @@
+using Corvane;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Platform;
+
+namespace ProjectName;
+
+/// <summary>
+/// The player's progress, the stage number counted from 0. Kept in memory and mirrored into the save store
+/// on every change; the store writes the file at its own save triggers.
+/// </summary>
+public sealed class GameSaveData : Component
+{
+    public const string STAGE_DATA_KEY = "STDT";
+
+    private static GameSaveData? ms_instance;
+
+    private int m_stageNo;
+
+    /// <summary>The progress record of the running game, or null before <see cref="Create"/>.</summary>
+    public static GameSaveData? Instance =>
+        ms_instance is { IsAlive: true } record && record.Runtime == GameRuntime.Current ? record : null;
+
+    /// <summary>Makes the record on first use and returns its scene object. The stored number is read before its first frame.</summary>
+    public static SceneObject Create()
+    {
+        if (Instance is { } existing) return existing.SceneObject;
+        var obj = new SceneObject(nameof(GameSaveData));
+        GameRuntime.Current?.Scenes.MarkPersistent(obj);
+        ms_instance = obj.AddComponent<GameSaveData>();
+        return obj;
+    }
+
+    /// <summary>Writes go to the save store's table at once, and to the file at the store's next save.</summary>
+    public int StageNo
+    {
+        get => m_stageNo;
+        set
+        {
+            m_stageNo = value;
+            var store = LocalSaveData.instance;
+            if (store is null) Log.Error("GameSaveData : no save store; the stage number is kept for this run only");
+            else store.SetInt(STAGE_DATA_KEY, value);
+        }
+    }
+
+    /// <summary>Reloads the stage number from the save store; 0 when it is missing or not an integer.</summary>
+    public void Reset()
+    {
+        var store = LocalSaveData.instance;
+        if (store is null)
+        {
+            Log.Error("GameSaveData : no save store; the stage number starts at 0");
+            m_stageNo = 0;
+            return;
+        }
+        m_stageNo = store.GetInt(STAGE_DATA_KEY, 0);
+    }
+
+    protected override void OnStart() => Reset();
+
+    protected override void OnDestroy()
+    {
+        if (ms_instance == this) ms_instance = null;
+    }
+}
