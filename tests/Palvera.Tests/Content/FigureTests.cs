@@ -87,4 +87,28 @@ public class FigureTests
         if (!handsDown) return;
         foreach (var hand in new[] { "Wrist_L", "Wrist_R" }) Assert.InRange(Lowest(hand, new Vector3(0f, -0.1f, 0f)), -0.04f, 0.1f);
     }
+
+    [Fact]
+    public void ChestOpen_SwingsTheLidUpAndLeavesItOpen()
+    {
+        using var host = new HeadlessHost(new HostOptions { RethrowExceptions = true });
+        SceneObject lid = null!;
+        AnimationController controller = null!;
+        host.StartScene("Chest", scene =>
+        {
+            var chest = scene.CreateObject("Chest");
+            lid = chest.CreateChild(ChestAnimation.LidBone);
+            controller = chest.AddComponent<AnimationController>();
+            controller.Graph = ChestAnimation.Graph;
+        });
+        host.Step(10);
+        Assert.Equal(Quaternion.Identity, lid.Transform.LocalRotation);
+
+        controller.SetTrigger(ChestAnimation.TriggerOpen);
+        host.Step(90);
+
+        var front = Vector3.Transform(Vector3.UnitZ, lid.Transform.LocalRotation);
+        Assert.True(controller.IsInState(ChestAnimation.StateOpen));
+        Assert.True(front.Y > 0.9f, $"the lid's front edge points {front}");
+    }
 }
