@@ -24,7 +24,7 @@ public class FigureTests
         var templates = CharacterRoster.CreateTemplates();
         Assert.Equal(13, templates.Length);
 
-        foreach (var template in templates.Append(ModelCase.CreateTemplate()))
+        foreach (var template in templates.Append(ModelCase.CreateTemplate()).Append(MannequinFigure.CreateTemplate()))
         {
             var names = NodeNames(template.Root);
             Assert.Equal(FigureSkeleton.RootName, names[0]);
