@@ -58,7 +58,7 @@ public static class FigureBuilder
         float b = style.Build;
         var pelvis = bones[HumanoidBones.Pelvis];
         var chest = bones[HumanoidBones.Chest];
-        parts.Add(bones[HumanoidBones.Spine], "Belly", Capsule(0.105f * b, 0.24f, 1), style.Shirt, new Vector3(0f, 0.07f, 0f), new Vector3(1.1f, 1f, 0.85f));
+        parts.Add(bones[HumanoidBones.Spine], "Belly", Capsule(0.088f * b, 0.24f, 1), style.Shirt, new Vector3(0f, 0.07f, 0f), new Vector3(1.2f, 1f, 0.85f));
         parts.Add(bones[HumanoidBones.Neck], "Limb", Cylinder(0.045f * b, 0.1f), style.Skin, new Vector3(0f, 0.02f, 0f));
         switch (style.Torso)
         {
@@ -83,17 +83,17 @@ public static class FigureBuilder
         var centre = HeadCentre(style);
         parts.Add(head, "Skull", Sphere(r), style.Skin, centre, new Vector3(1f, 1.04f, 1f));
         var eyeScale = new Vector3(1f, 1.35f, 0.6f);
-        parts.Add(head, "Eye_L", Sphere(0.021f * h), style.Eyes, centre + new Vector3(-0.045f * h, 0.012f * h, 0.96f * r), eyeScale);
-        parts.Add(head, "Eye_R", Sphere(0.021f * h), style.Eyes, centre + new Vector3(0.045f * h, 0.012f * h, 0.96f * r), eyeScale);
+        parts.Add(head, "Eye_L", Sphere(0.021f * h), style.Eyes, centre + new Vector3(-0.05f * h, 0.012f * h, 0.95f * r), eyeScale);
+        parts.Add(head, "Eye_R", Sphere(0.021f * h), style.Eyes, centre + new Vector3(0.05f * h, 0.012f * h, 0.95f * r), eyeScale);
         var cheek = Color.Lerp(style.Skin, new Color(1f, 0.4f, 0.45f), 0.45f);
-        parts.Add(head, "Cheek_L", Sphere(0.02f * h), cheek, centre + new Vector3(-0.075f * h, -0.03f * h, 0.86f * r), new Vector3(1.2f, 0.8f, 0.5f));
-        parts.Add(head, "Cheek_R", Sphere(0.02f * h), cheek, centre + new Vector3(0.075f * h, -0.03f * h, 0.86f * r), new Vector3(1.2f, 0.8f, 0.5f));
+        parts.Add(head, "Cheek_L", Sphere(0.02f * h), cheek, centre + new Vector3(-0.085f * h, -0.035f * h, 0.86f * r), new Vector3(1.2f, 0.8f, 0.5f));
+        parts.Add(head, "Cheek_R", Sphere(0.02f * h), cheek, centre + new Vector3(0.085f * h, -0.035f * h, 0.86f * r), new Vector3(1.2f, 0.8f, 0.5f));
     }
 
-    public static float HeadRadius(FigureStyle style) => 0.13f * style.HeadScale;
+    public static float HeadRadius(FigureStyle style) => 0.145f * style.HeadScale;
 
     /// <summary>Centre of the skull in the head bone's space.</summary>
-    public static Vector3 HeadCentre(FigureStyle style) => new(0f, 0.12f * style.HeadScale, 0f);
+    public static Vector3 HeadCentre(FigureStyle style) => new(0f, 0.13f * style.HeadScale, 0f);
 
     internal static Mesh Box(Vector3 size) => s_meshes.GetOrAdd($"box {size.X:0.####} {size.Y:0.####} {size.Z:0.####}", _ => Primitives.Box(size));
 
