@@ -111,4 +111,41 @@ public class FigureTests
         Assert.True(controller.IsInState(ChestAnimation.StateOpen));
         Assert.True(front.Y > 0.9f, $"the lid's front edge points {front}");
     }
+
+    private sealed class Pose : Component, IIKPassHandler
+    {
+        public readonly Dictionary<IKGoal, Vector3> Targets = new();
+
+        public void OnIKPass(int layerIndex)
+        {
+            var c = GetComponent<AnimationController>()!;
+            foreach (var (goal, target) in Targets)
+            {
+                c.SetIKPositionWeight(goal, 1f);
+                c.SetIKPosition(goal, target);
+            }
+        }
+    }
+
+    [Fact]
+    public void Mannequin_ReachesForwardWithElbowsBackAndKneesForward()
+    {
+        using var host = new HeadlessHost(new HostOptions { RethrowExceptions = true });
+        SceneObject figure = null!;
+        host.StartScene("Posing", _ => figure = MannequinFigure.CreateTemplate().Instantiate(Vector3.Zero, Quaternion.Identity));
+        var pose = figure.AddComponent<Pose>();
+        Vector3 At(string bone) => figure.Transform.FindDeep(bone)!.Position;
+        host.Step();
+        var hand = At("Shoulder_R") + new Vector3(0f, 0f, 0.35f);
+        var foot = At("Hip_L") + new Vector3(0f, -0.45f, 0.3f);
+        pose.Targets[IKGoal.RightHand] = hand;
+        pose.Targets[IKGoal.LeftFoot] = foot;
+
+        host.Step(5);
+
+        Assert.True(Vector3.Distance(At("Wrist_R"), hand) < 0.001f);
+        Assert.True(Vector3.Distance(At("Ankle_L"), foot) < 0.001f);
+        Assert.True(At("Elbow_R").Y < At("Shoulder_R").Y - 0.05f, "the elbow drops below the reaching arm");
+        Assert.True(At("Knee_L").Z > (At("Hip_L").Z + foot.Z) * 0.5f + 0.05f, "the knee bends forward");
+    }
 }
