@@ -15,6 +15,8 @@ internal static class Accessories
         float r = HeadRadius(style);
         var c = HeadCentre(style);
         var accent = style.Accent;
+        if (style.Hair is { } hair)
+            parts.Add(head, "HairCap", Sphere(r * 1.05f), hair, c + new Vector3(0f, 0.32f * r, -0.12f * r), new Vector3(1f, 0.9f, 1f));
         switch (style.Accessory)
         {
             case Accessory.Cap:

@@ -27,6 +27,9 @@ public sealed record FigureStyle
 
     public Color Eyes { get; init; } = Color.FromBytes(25, 25, 35);
 
+    /// <summary>Colour of a short hair cap, or none for a bare head.</summary>
+    public Color? Hair { get; init; }
+
     /// <summary>Limb and torso thickness, about 0.8 (slim) to 1.25 (stocky).</summary>
     public float Build { get; init; } = 1f;
 
