@@ -1,5 +1,9 @@
 using System.CommandLine;
+using System.Globalization;
 using Engine.Hosting;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Rendering;
 
 namespace Palvera.Desktop;
 
@@ -13,43 +17,78 @@ public static class Program
         var screen = new Option<string?>("--screen") { Description = "Screen size as WIDTHxHEIGHT, e.g. 540x960." };
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 12345 };
         var scene = new Option<string?>("--scene") { Description = "Scene to open instead of the first one." };
+        var lang = new Option<string?>("--lang") { Description = "Language of the game's text: en or ja (default: the system's)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to FILE, then exit." };
+        var at = new Option<float>("--at") { Description = "Seconds after start for --screenshot.", DefaultValueFactory = _ => 2f };
+        var shadows = new Option<string?>("--shadows") { Description = "Shadow setting: none, blob or map." };
+        var bench = new Option<int>("--bench") { Description = "Measure N frames without frame pacing, print the figures, exit." };
+        var inputLog = new Option<string?>("--input-log") { Description = "Write the input the engine sees each frame to FILE." };
+        var quitAfter = new Option<float>("--quit-after") { Description = "Close the window after SECONDS." };
+        var check = new Option<string?>("--check-screenshot") { Description = "Check that a showcase screenshot FILE is not blank, then exit." };
 
-        var root = new RootCommand("Palvera: pose your runner, tumble to the goal.") { headless, frames, dataDir, screen, seed, scene };
+        var root = new RootCommand("Palvera: pose your runner, tumble to the goal.")
+        {
+            headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, check,
+        };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(check) is { } checkFile) return ScreenshotCheck.Run(checkFile);
             if (!ScreenSize.TryParse(parse.GetValue(screen), out int width, out int height))
-            {
-                Console.Error.WriteLine($"palvera: --screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(screen)}'.");
-                return 2;
-            }
+                return Fail($"--screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(screen)}'.");
             int frameCount = parse.GetValue(frames);
-            if (frameCount < 0)
-            {
-                Console.Error.WriteLine("palvera: --frames must not be negative.");
-                return 2;
-            }
+            if (frameCount < 0) return Fail("--frames must not be negative.");
+            if (!Languages.TryParse(parse.GetValue(lang), out var language)) return Fail($"--lang wants en or ja, got '{parse.GetValue(lang)}'.");
+            if (!TryParseShadows(parse.GetValue(shadows), out var shadowSetting)) return Fail($"--shadows wants none, blob or map, got '{parse.GetValue(shadows)}'.");
+            float shotAt = parse.GetValue(at);
+            if (shotAt < 0f || float.IsNaN(shotAt)) return Fail("--at must be zero or more seconds.");
+            if (parse.GetValue(bench) < 0) return Fail("--bench must not be negative.");
             var options = new HostOptions
             {
                 ScreenWidth = width,
                 ScreenHeight = height,
                 Seed = parse.GetValue(seed),
-                DataDirectory = parse.GetValue(dataDir) ?? Engine.Platform.PlatformServices.DefaultPersistentDataPath("palvera"),
+                DataDirectory = parse.GetValue(dataDir) ?? PlatformServices.DefaultPersistentDataPath("palvera"),
+                Language = language,
                 RethrowExceptions = false,
             };
-            if (!parse.GetValue(headless))
+            var game = new PalveraGame();
+            string? sceneName = parse.GetValue(scene);
+            if (sceneName is not null && !SceneCheck.Exists(game, sceneName)) return 2;
+            if (parse.GetValue(headless)) return HeadlessRun.Run(options, game, sceneName, frameCount);
+            return WindowHost.Run(game, new WindowOptions
             {
-                Console.Error.WriteLine("palvera: the window is not available in this build; use --headless.");
-                return 3;
-            }
-            return HeadlessRun.Run(options, parse.GetValue(scene), frameCount);
+                Host = options,
+                Scene = sceneName,
+                ScreenshotPath = parse.GetValue(screenshot),
+                ScreenshotAtSeconds = shotAt,
+                Shadows = shadowSetting,
+                BenchmarkFrames = parse.GetValue(bench),
+                InputLogPath = parse.GetValue(inputLog),
+                QuitAfterSeconds = parse.GetValue(quitAfter),
+            });
         });
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            Console.Error.WriteLine("palvera: " + result.Errors[0].Message);
-            return 2;
-        }
+        if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
         return result.Invoke();
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("palvera: " + message);
+        return 2;
+    }
+
+    private static bool TryParseShadows(string? text, out ShadowQuality? quality)
+    {
+        quality = null;
+        switch (text?.ToLowerInvariant())
+        {
+            case null: return true;
+            case "none": quality = ShadowQuality.None; return true;
+            case "blob": quality = ShadowQuality.Blob; return true;
+            case "map": quality = ShadowQuality.Map; return true;
+            default: return false;
+        }
     }
 }
 
@@ -61,29 +100,47 @@ internal static class ScreenSize
         height = 960;
         if (text is null) return true;
         var parts = text.Split('x', 'X');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) &&
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
                width > 0 && height > 0 && width <= 16384 && height <= 16384;
+    }
+}
+
+internal static class Languages
+{
+    public static bool TryParse(string? text, out SystemLanguage? language)
+    {
+        language = null;
+        switch (text?.ToLowerInvariant())
+        {
+            case null: return true;
+            case "en" or "english": language = SystemLanguage.English; return true;
+            case "ja" or "japanese": language = SystemLanguage.Japanese; return true;
+            default: return false;
+        }
+    }
+}
+
+internal static class SceneCheck
+{
+    public static bool Exists(PalveraGame game, string scene)
+    {
+        using var runtime = new GameRuntime(new HostOptions { DataDirectory = Path.GetTempPath(), LogToStandardError = false });
+        game.Configure(runtime);
+        if (runtime.Scenes.IsRegistered(scene)) return true;
+        Console.Error.WriteLine($"palvera: unknown scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
+        return false;
     }
 }
 
 internal static class HeadlessRun
 {
-    public static int Run(HostOptions options, string? scene, int frames)
+    public static int Run(HostOptions options, PalveraGame game, string? scene, int frames)
     {
-        var game = new PalveraGame();
         using var host = new HeadlessHost(options);
-        if (scene is not null && !SceneExists(host, game, scene)) return 2;
         host.Start(game, scene);
         host.Step(frames);
         host.Runtime.Log.Info($"Ran {frames} frames headless.");
         return 0;
-    }
-
-    private static bool SceneExists(HeadlessHost host, PalveraGame game, string scene)
-    {
-        game.Configure(host.Runtime);
-        if (host.Runtime.Scenes.IsRegistered(scene)) return true;
-        Console.Error.WriteLine($"palvera: unknown scene '{scene}'. Scenes: {string.Join(", ", host.Runtime.Scenes.RegisteredNames)}.");
-        return false;
     }
 }

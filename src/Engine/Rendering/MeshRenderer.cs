@@ -29,6 +29,10 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    protected internal override void OnEnable() => Runtime?.GetSystem<RenderWorld>().Add(this);
+
+    protected internal override void OnDisable() => Runtime?.FindSystem<RenderWorld>()?.Remove(this);
+
     protected internal override void OnCloned(CloneContext context)
     {
         // A copied renderer keeps sharing the template's material until it asks for its own.

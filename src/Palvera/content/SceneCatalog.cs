@@ -8,11 +8,15 @@ public static class SceneCatalog
 {
     public const string Empty = "Empty";
 
-    public const string DefaultFirstScene = Empty;
+    /// <summary>The rendering showcase opens until the race exists.</summary>
+    public const string DefaultFirstScene = Showcase.ShowcaseScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
         scenes.Register(CharacterLineupScene.Name, CharacterLineupScene.Build);
+        scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
     }
 }

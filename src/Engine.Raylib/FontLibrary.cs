@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Text;
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// TrueType fonts at the pixel sizes asked for: Latin text from DejaVu Sans (regular and bold), everything
+/// else (Japanese) from a CJK face found through fontconfig. Japanese atlases hold the kana and punctuation
+/// plus every other character seen so far, and are rebuilt when new ones appear. Measures exactly as it draws.
+/// </summary>
+internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
+{
+    private enum Family { Latin, LatinBold, Cjk }
+
+    private sealed class Entry
+    {
+        public Font Font;
+        public int Version;
+        public float Ascent; // share of the size above the baseline
+        public Dictionary<int, int> Index = new();
+    }
+
+    private readonly string?[] _files = new string?[3];
+    private readonly Dictionary<(Family, int), Entry> _entries = new();
+    private readonly HashSet<int> _latinSet = new();
+    private readonly HashSet<int> _cjkSet = new();
+    private readonly bool _hasTexture;
+    private int[] _buffer = new int[256];
+    private int _cjkVersion;
+
+    public FontLibrary(bool hasWindow)
+    {
+        _hasTexture = hasWindow;
+        _files[(int)Family.Latin] = FontFiles.Latin();
+        _files[(int)Family.LatinBold] = FontFiles.LatinBold() ?? _files[0];
+        _files[(int)Family.Cjk] = FontFiles.Japanese();
+        if (_files[0] is null) Log.Warning("Fonts: no DejaVu Sans found; text uses the built-in bitmap font.");
+        if (_files[2] is null) Log.Warning("Fonts: no Japanese TrueType font found through fontconfig; Japanese text shows as '?'.");
+        for (int c = 32; c < 127; c++) _latinSet.Add(c);
+        for (int c = 160; c < 384; c++) _latinSet.Add(c);
+        foreach (int c in "–—‘’“”•…€™←↑→↓×÷") _latinSet.Add(c);
+        AddRange(_cjkSet, 0x3000, 0x303F);
+        AddRange(_cjkSet, 0x3041, 0x3096);
+        AddRange(_cjkSet, 0x30A0, 0x30FF);
+        AddRange(_cjkSet, 0xFF01, 0xFF5E);
+    }
+
+    public bool HasJapanese => _files[2] is not null;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontFace font)
+    {
+        int size = PixelSize(fontSize);
+        float width = 0f;
+        int i = 0;
+        while (i < text.Length)
+        {
+            var family = SegmentFamily(text, ref i, font, out int start);
+            width += SegmentWidth(Get(family, size), text[start..i], size);
+        }
+        return new Vector2(width, size * 1.2f);
+    }
+
+    /// <summary>One line of text with its top-left at (x, y).</summary>
+    public void Draw(string text, float x, float y, float fontSize, Raylib_cs.Color color, FontFace font)
+    {
+        int size = PixelSize(fontSize);
+        var span = text.AsSpan();
+        float ascent = 0f;
+        int i = 0;
+        while (i < span.Length)
+        {
+            var family = SegmentFamily(span, ref i, font, out _);
+            ascent = MathF.Max(ascent, Get(family, size).Ascent);
+        }
+        float pen = MathF.Round(x);
+        i = 0;
+        while (i < span.Length)
+        {
+            var family = SegmentFamily(span, ref i, font, out int start);
+            var entry = Get(family, size);
+            var segment = span[start..i];
+            int n = Codepoints(segment);
+            float top = MathF.Round(y + (ascent - entry.Ascent) * size);
+            fixed (int* p = _buffer) DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
+            pen += SegmentWidth(entry, segment, size);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) if (e.Font.Texture.Id != 0 && e.Font.BaseSize > 10) UnloadFont(e.Font);
+        _entries.Clear();
+    }
+
+    private static int PixelSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), 4, 256);
+
+    /// <summary>Advances over one run of characters drawn by the same face; reports where it began.</summary>
+    private Family SegmentFamily(ReadOnlySpan<char> text, ref int i, FontFace face, out int start)
+    {
+        start = i;
+        Family latin = face == FontFace.SansBold ? Family.LatinBold : Family.Latin;
+        Family first = default;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            var family = _latinSet.Contains(rune.Value) || _files[2] is null ? latin : Family.Cjk;
+            if (family == Family.Cjk && _cjkSet.Add(rune.Value)) _cjkVersion++;
+            if (i == start) first = family;
+            else if (family != first) break;
+            i += used;
+        }
+        return first;
+    }
+
+    private float SegmentWidth(Entry entry, ReadOnlySpan<char> segment, int size)
+    {
+        float scale = size / (float)Math.Max(1, entry.Font.BaseSize);
+        float w = 0f;
+        for (int i = 0; i < segment.Length;)
+        {
+            Rune.DecodeFromUtf16(segment[i..], out var rune, out int used);
+            i += used;
+            if (!entry.Index.TryGetValue(rune.Value, out int g) && !entry.Index.TryGetValue('?', out g)) continue;
+            var glyph = entry.Font.Glyphs[g];
+            w += (glyph.AdvanceX != 0 ? glyph.AdvanceX : entry.Font.Recs[g].Width) * scale;
+        }
+        return w;
+    }
+
+    private int Codepoints(ReadOnlySpan<char> segment)
+    {
+        if (_buffer.Length < segment.Length) _buffer = new int[segment.Length * 2];
+        int n = 0;
+        for (int i = 0; i < segment.Length;)
+        {
+            Rune.DecodeFromUtf16(segment[i..], out var rune, out int used);
+            _buffer[n++] = rune.Value;
+            i += used;
+        }
+        return n;
+    }
+
+    private Entry Get(Family family, int size)
+    {
+        int version = family == Family.Cjk ? _cjkVersion : 0;
+        if (_entries.TryGetValue((family, size), out var entry) && entry.Version == version) return entry;
+        if (entry is not null && entry.Font.BaseSize > 10) UnloadFont(entry.Font);
+        entry = Load(family, size, version);
+        _entries[(family, size)] = entry;
+        return entry;
+    }
+
+    private Entry Load(Family family, int size, int version)
+    {
+        var set = family == Family.Cjk ? _cjkSet : _latinSet;
+        var codepoints = new int[set.Count];
+        set.CopyTo(codepoints);
+        var entry = new Entry { Version = version };
+        var file = _files[(int)family];
+        // Wide full-width glyphs make the loader warn once per atlas; the warning says nothing useful.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        entry.Font = file is null ? GetFontDefault() : LoadFontEx(file, size, codepoints, codepoints.Length);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (file is not null && entry.Font.BaseSize != size)
+        {
+            Log.Warning($"Fonts: '{file}' did not load at {size} px; using the built-in font.");
+            _files[(int)family] = null;
+        }
+        if (_hasTexture && entry.Font.Texture.Id != 0) SetTextureFilter(entry.Font.Texture, TextureFilter.Bilinear);
+        for (int g = 0; g < entry.Font.GlyphCount; g++) entry.Index[entry.Font.Glyphs[g].Value] = g;
+        entry.Ascent = 0.8f;
+        if (entry.Index.TryGetValue('H', out int h) && entry.Font.BaseSize > 0)
+        {
+            var glyph = entry.Font.Glyphs[h];
+            entry.Ascent = (glyph.OffsetY + glyph.Image.Height) / (float)entry.Font.BaseSize;
+        }
+        return entry;
+    }
+
+    private static void AddRange(HashSet<int> set, int from, int to)
+    {
+        for (int c = from; c <= to; c++) set.Add(c);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Engine.Hosting;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Writes what the engine's input model holds at the start of each frame that has something to say, and
+/// the quit event, one line each: tests drive the real window and read this back.
+/// </summary>
+internal sealed class InputTrace : IDisposable
+{
+    private readonly StreamWriter _writer;
+    private System.Numerics.Vector2 _lastPosition = new(float.NaN);
+
+    public InputTrace(string path, GameRuntime runtime)
+    {
+        _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        runtime.Platform.Quitting += () => _writer.WriteLine($"frame {runtime.Time.FrameCount} quit");
+        runtime.Platform.FocusLost += () => _writer.WriteLine($"frame {runtime.Time.FrameCount} focus-lost");
+    }
+
+    public void Frame(GameRuntime runtime)
+    {
+        var input = runtime.Input;
+        bool moved = input.MousePosition != _lastPosition;
+        bool any = moved || input.ScrollDelta != 0f;
+        for (int b = 0; b < 3; b++) any |= input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b);
+        if (!any) return;
+        _lastPosition = input.MousePosition;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"frame {runtime.Time.FrameCount + 1} pos {input.MousePosition.X:0} {input.MousePosition.Y:0} held {(input.GetMouseButton(0) ? 1 : 0)}" +
+            $"{(input.GetMouseButtonDown(0) ? " down0" : "")}{(input.GetMouseButtonUp(0) ? " up0" : "")}" +
+            $"{(input.GetMouseButtonDown(1) ? " down1" : "")}{(input.GetMouseButtonUp(1) ? " up1" : "")}" +
+            $"{(input.ScrollDelta != 0f ? $" scroll {input.ScrollDelta:0.##}" : "")}");
+        _writer.WriteLine(line);
+    }
+
+    public void Dispose() => _writer.Dispose();
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws the frame's overlay commands in screen pixels (top-left origin) over the 3D picture.</summary>
+internal sealed unsafe class OverlayRenderer : IDisposable
+{
+    private const int MaxClipDepth = 32;
+
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = new();
+    private readonly Rect[] _clips = new Rect[MaxClipDepth];
+    private int _clipDepth;
+
+    public OverlayRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public void Draw(OverlayDrawList list)
+    {
+        _clipDepth = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            switch (c.Kind)
+            {
+                case OverlayCommandKind.FillRect:
+                    DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), SceneRenderer.ToRl(c.Color));
+                    break;
+                case OverlayCommandKind.Texture when c.Texture is not null:
+                    DrawPicture(c);
+                    break;
+                case OverlayCommandKind.Text when !string.IsNullOrEmpty(c.Text):
+                    _fonts.Draw(c.Text, c.Rect.X, c.Rect.Y, c.FontSize, SceneRenderer.ToRl(c.Color), c.Font);
+                    break;
+                case OverlayCommandKind.PushClip:
+                    PushClip(c.Rect);
+                    break;
+                case OverlayCommandKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+        if (_clipDepth > 0) EndScissorMode();
+        _clipDepth = 0;
+    }
+
+    // Rotation turns counter-clockwise on screen about the rectangle's centre.
+    private void DrawPicture(in OverlayCommand c)
+    {
+        var tex = Upload(c.Texture!);
+        var uv = c.SourceUv;
+        var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        var r = c.Rect;
+        var dest = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+        DrawTexturePro(tex, source, dest, new Vector2(r.Width * 0.5f, r.Height * 0.5f), -c.Rotation, SceneRenderer.ToRl(c.Color));
+    }
+
+    private void PushClip(Rect rect)
+    {
+        if (_clipDepth == MaxClipDepth) return;
+        var clip = _clipDepth > 0 ? rect.Intersect(_clips[_clipDepth - 1]) : rect;
+        _clips[_clipDepth++] = clip;
+        Scissor(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        if (_clipDepth == 0) EndScissorMode();
+        else Scissor(_clips[_clipDepth - 1]);
+    }
+
+    private static void Scissor(Rect r) =>
+        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+
+    private Texture2D Upload(Texture texture)
+    {
+        if (_textures.TryGetValue(texture.Id, out var known))
+        {
+            if (known.Version == texture.Version) return known.Gpu;
+            fixed (byte* p = texture.Pixels) UpdateTexture(known.Gpu, p);
+            _textures[texture.Id] = (known.Gpu, texture.Version);
+            return known.Gpu;
+        }
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            gpu = LoadTextureFromImage(new Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        _textures[texture.Id] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _textures.Values) UnloadTexture(gpu);
+        _textures.Clear();
+    }
+}

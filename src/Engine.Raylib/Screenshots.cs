@@ -1,0 +1,60 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Reads the back buffer into a PNG, and checks saved pictures for content.</summary>
+public static unsafe class Screenshots
+{
+    /// <summary>Saves the frame drawn so far; call before the frame is presented.</summary>
+    internal static bool CaptureBackBuffer(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return ExportImage(image, path);
+        }
+        finally
+        {
+            MemFree(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Counts distinct colours (4 bits per channel) inside a normalised rectangle (origin top-left) of a PNG.
+    /// Needs no window. Returns -1 when the file cannot be read.
+    /// </summary>
+    public static int DistinctColours(string path, float x, float y, float width, float height)
+    {
+        if (!File.Exists(path)) return -1;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = LoadImage(path);
+        if (image.Width == 0 || image.Height == 0) return -1;
+        try
+        {
+            var colours = LoadImageColors(image);
+            var seen = new HashSet<int>();
+            int x0 = (int)(x * image.Width), y0 = (int)(y * image.Height);
+            int x1 = Math.Min(image.Width, (int)((x + width) * image.Width)), y1 = Math.Min(image.Height, (int)((y + height) * image.Height));
+            for (int py = y0; py < y1; py++)
+            {
+                for (int px = x0; px < x1; px++)
+                {
+                    var c = colours[py * image.Width + px];
+                    seen.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                }
+            }
+            UnloadImageColors(colours);
+            return seen.Count;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs a game in a native window: real frame time, mouse and touch into the engine's input model,
+/// focus loss and the close request as the application's focus-lost and quit events, F11 or Alt+Enter
+/// for full screen. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
+/// cameras then the overlay, end the frame.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly WindowOptions _options;
+    private readonly Stopwatch _clock = new();
+
+    private WindowHost(WindowOptions options) => _options = options;
+
+    /// <summary>Opens the window, runs <paramref name="game"/> until it closes and returns the exit code.</summary>
+    public static int Run(IGame game, WindowOptions options)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("palvera: " + why);
+            return 3;
+        }
+        return new WindowHost(options).RunWindow(game);
+    }
+
+    private int RunWindow(IGame game)
+    {
+        var host = _options.Host;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        SetConfigFlags(flags);
+        InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("palvera: the window could not be created (no usable OpenGL 3.3?).");
+            return 3;
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+
+        using var runtime = new GameRuntime(host);
+        var fonts = new FontLibrary(hasWindow: true);
+        var scene = new SceneRenderer();
+        var overlayRenderer = new OverlayRenderer(fonts);
+        using var trace = _options.InputLogPath is null ? null : new InputTrace(_options.InputLogPath, runtime);
+        var input = new InputBridge();
+        int exitCode = 0;
+        try
+        {
+            runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var overlay = runtime.GetSystem<Overlay>();
+            overlay.TextMeasurer = fonts;
+            var world = runtime.GetSystem<RenderWorld>();
+            game.Configure(runtime);
+            game.OnStartup(runtime);
+            string first = _options.Scene ?? game.FirstScene;
+            runtime.Scenes.LoadNow(first);
+            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
+        }
+        finally
+        {
+            runtime.Quit();
+            scene.Dispose();
+            overlayRenderer.Dispose();
+            fonts.Dispose();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(GameRuntime runtime, RenderWorld world, Overlay overlay, SceneRenderer scene, OverlayRenderer overlayRenderer,
+        InputBridge input, InputTrace? trace)
+    {
+        var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
+        int appliedFps = -1;
+        bool wasFocused = true;
+        _clock.Start();
+        while (true)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            int fps = bench is null ? runtime.Time.TargetFrameRate : 0;
+            if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
+
+            if (WindowShouldClose()) break;
+            HandleWindowKeys();
+            bool focused = IsWindowFocused() && !IsWindowMinimized();
+            if (wasFocused && !focused) runtime.NotifyFocusLost();
+            wasFocused = focused;
+
+            int width = GetScreenWidth(), height = GetScreenHeight();
+            runtime.SetScreenSize(width, height);
+            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            input.Poll(runtime.Input, dt);
+            trace?.Frame(runtime);
+
+            runtime.RunFrame(dt);
+            if (_options.Shadows is { } shadows) world.Shadows = shadows;
+            runtime.PrepareRender();
+            runtime.RunGuiPass(0);
+            runtime.RunGuiPass(1);
+
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            scene.Draw(world, width, height);
+            overlayRenderer.Draw(overlay.DrawList);
+            bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
+            if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
+            {
+                Console.Error.WriteLine($"palvera: could not write the screenshot '{_options.ScreenshotPath}'.");
+                EndDrawing();
+                return 4;
+            }
+            long submitEnd = Stopwatch.GetTimestamp();
+            EndDrawing();
+            runtime.EndFrame();
+
+            if (shotDue)
+            {
+                runtime.Log.Info($"Screenshot written to {_options.ScreenshotPath}.");
+                break;
+            }
+            if (runtime.HasQuit) break;
+            if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
+            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls))
+            {
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                break;
+            }
+        }
+        return 0;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+    }
+}

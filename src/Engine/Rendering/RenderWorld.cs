@@ -1,0 +1,135 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Rendering;
+
+public enum ShadowQuality
+{
+    None,
+
+    /// <summary>One soft disc per <see cref="BlobShadow"/>; nearly free.</summary>
+    Blob,
+
+    /// <summary>A depth map from the sun; crisp silhouettes, costs a second pass.</summary>
+    Map,
+}
+
+/// <summary>
+/// What the backend draws this frame: the enabled cameras in depth order, mesh renderers, lights,
+/// particle emitters and blob shadows, plus the scene-wide light settings. Components join and leave
+/// as they are enabled and disabled.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new(256);
+    private readonly List<Light> _lights = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<BlobShadow> _blobs = new();
+    private readonly List<IAfterRenderHandler> _handlerScratch = new();
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    public IReadOnlyList<BlobShadow> BlobShadows => _blobs;
+
+    /// <summary>Ambient light from above (sky) and from below (ground); normals blend between them.</summary>
+    public Color AmbientSky { get; set; } = new(0.5f, 0.55f, 0.65f);
+
+    public Color AmbientGround { get; set; } = new(0.28f, 0.25f, 0.22f);
+
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Map;
+
+    /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>
+    public float ShadowAreaSize { get; set; } = 16f;
+
+    /// <summary>Centre of the shadowed area; the race keeps it on the leaders.</summary>
+    public System.Numerics.Vector3 ShadowFocus { get; set; }
+
+    /// <summary>The first enabled camera tagged as main, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].SceneObject.Tag == SceneObject.MainCameraTag) return _cameras[i];
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The shadow-casting sun: the first enabled light that casts shadows, else the first light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            for (int i = 0; i < _lights.Count; i++) if (_lights[i].CastShadows) return _lights[i];
+            return _lights.Count > 0 ? _lights[0] : null;
+        }
+    }
+
+    internal void Add(Camera c) => AddOnce(_cameras, c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(Light l) => AddOnce(_lights, l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ParticleEmitter e) => AddOnce(_emitters, e);
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Add(BlobShadow b) => AddOnce(_blobs, b);
+    internal void Remove(BlobShadow b) => _blobs.Remove(b);
+
+    protected internal override void OnBeforeRender()
+    {
+        SortCamerasByDepth();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            camera.AfterRenderLines.Clear();
+            _handlerScratch.Clear();
+            camera.SceneObject.GetComponents(_handlerScratch);
+            for (int h = 0; h < _handlerScratch.Count; h++)
+            {
+                if (_handlerScratch[h] is Component { IsActiveAndEnabled: false }) continue;
+                _handlerScratch[h].OnAfterRender(camera, camera.AfterRenderLines);
+            }
+        }
+        _handlerScratch.Clear();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lights.Clear();
+        _emitters.Clear();
+        _blobs.Clear();
+    }
+
+    // Stable insertion sort: cameras of equal depth keep their enabling order, and nothing is allocated.
+    private void SortCamerasByDepth()
+    {
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text in the element's rectangle: font size in canvas units, colour, alignment, line feeds and, when
+/// <see cref="RichText"/> is on, the tags of <see cref="TextLayout"/>. Not a raycast target unless asked.
+/// The layout is rebuilt only when the text or its style changes.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private string _text = "";
+    private float _fontSize = 32f;
+    private bool _bold;
+    private bool _richText = true;
+    private float _lineSpacing = 1f;
+    private bool _wordWrap;
+    private float _laidOutWidth;
+    private ITextMeasurer? _laidOutWith;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set => Set(ref _text, value ?? "");
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value > 0f ? value : 1f);
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set => Set(ref _bold, value);
+    }
+
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    /// <summary>Line advance as a multiple of the line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    public Alignment Alignment { get; set; } = Alignment.TopLeft;
+
+    /// <summary>Wrap lines to the rectangle's width instead of letting them run past it.</summary>
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => Set(ref _wordWrap, value);
+    }
+
+    /// <summary>The runs as laid out with <paramref name="measurer"/>, in canvas units.</summary>
+    public TextLayout GetLayout(ITextMeasurer measurer) => GetLayout(measurer, _wordWrap ? RectTransform.Size.X : 0f);
+
+    private TextLayout GetLayout(ITextMeasurer measurer, float wrapWidth)
+    {
+        if (!ReferenceEquals(_laidOutWith, measurer) || wrapWidth != _laidOutWidth)
+        {
+            _layout.Build(_text, _fontSize, _bold, _richText, measurer, _lineSpacing, wrapWidth);
+            _laidOutWith = measurer;
+            _laidOutWidth = wrapWidth;
+        }
+        return _layout;
+    }
+
+    /// <summary>The size the text needs, in canvas units, measured headless-style unless a measurer is given.</summary>
+    public Vector2 PreferredSize(ITextMeasurer? measurer = null)
+    {
+        var layout = GetLayout(measurer ?? Runtime?.FindSystem<Overlay>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance);
+        return new Vector2(layout.Width, layout.Height);
+    }
+
+    internal override void Draw(UiDrawContext context, in RectGeometry geometry)
+    {
+        if (_text.Length == 0) return;
+        var rect = RectGeometry.ToScreen(geometry.World, context.ScreenHeight);
+        var layout = GetLayout(context.Measurer, _wordWrap ? geometry.Local.Width : 0f);
+        TextDrawing.Draw(context.List, layout, rect, geometry.Scale, Alignment, DrawColor);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _laidOutWith = null;
+    }
+}

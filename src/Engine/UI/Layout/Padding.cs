@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Space kept inside a rectangle's edges, in canvas units.</summary>
+public record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public static Padding All(float value) => new(value, value, value, value);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderWorldTests
+{
+    private sealed class CrossHair : Component, IAfterRenderHandler
+    {
+        public int Calls;
+
+        public void OnAfterRender(Camera camera, LineBatch lines)
+        {
+            Calls++;
+            lines.AddLine(Vector3.Zero, Vector3.UnitX, Color.White);
+            lines.AddScreenQuad(new(0, 0), new(1, 0), new(1, 1), new(0, 1), Color.Red);
+        }
+    }
+
+    [Fact]
+    public void CamerasJoinInDepthOrderAndMainCameraFollowsTheTagAndEnabledState()
+    {
+        Camera main = null!, panel = null!, back = null!;
+        using var host = new HeadlessHost().StartScene("s", scene =>
+        {
+            panel = scene.CreateObject("Panel").AddComponent<Camera>();
+            panel.Depth = 2f;
+            var m = scene.CreateObject("Main Camera");
+            m.Tag = SceneObject.MainCameraTag;
+            main = m.AddComponent<Camera>();
+            back = scene.CreateObject("Back").AddComponent<Camera>();
+            back.Depth = -1f;
+        });
+        host.Step();
+        var world = host.Runtime.GetSystem<RenderWorld>();
+        Assert.Equal(new[] { back, main, panel }, world.Cameras);
+        Assert.Same(main, Camera.Main);
+
+        main.Enabled = false;
+        Assert.Null(Camera.Main);
+        main.Enabled = true;
+        Assert.Same(main, Camera.Main);
+        main.SceneObject.Destroy();
+        host.Step();
+        Assert.Null(Camera.Main);
+        Assert.Equal(2, world.Cameras.Count);
+    }
+
+    [Fact]
+    public void RenderersLightsAndEmittersAreCollectedWhileActive()
+    {
+        SceneObject figure = null!;
+        using var host = new HeadlessHost().StartScene("s", scene =>
+        {
+            figure = scene.CreateObject("Figure");
+            figure.AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
+            figure.CreateChild("Arm").AddComponent<MeshRenderer>();
+            scene.CreateObject("Sun").AddComponent<Light>();
+            scene.CreateObject("Confetti").AddComponent<ParticleEmitter>();
+        });
+        var world = host.Runtime.GetSystem<RenderWorld>();
+        Assert.Equal(2, world.Renderers.Count);
+        Assert.Single(world.Lights);
+        Assert.NotNull(world.Sun);
+        Assert.Single(world.Emitters);
+
+        figure.SetActive(false);
+        Assert.Empty(world.Renderers);
+        figure.SetActive(true);
+        Assert.Equal(2, world.Renderers.Count);
+    }
+
+    [Fact]
+    public void AfterRenderHandlersRefillTheirCamerasLinesEachFrame()
+    {
+        Camera camera = null!;
+        CrossHair hair = null!;
+        using var host = new HeadlessHost().StartScene("s", scene =>
+        {
+            var obj = scene.CreateObject("Cam");
+            camera = obj.AddComponent<Camera>();
+            hair = obj.AddComponent<CrossHair>();
+        });
+        host.Step(3);
+        Assert.Equal(3, hair.Calls);
+        Assert.Equal(1, camera.AfterRenderLines.LineCount);
+        Assert.Equal(1, camera.AfterRenderLines.QuadCount);
+
+        hair.Enabled = false;
+        host.Step();
+        Assert.Equal(0, camera.AfterRenderLines.LineCount);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class RichTextTests
+{
+    // Headless metrics: Latin glyphs 0.55 em (bold 0.6), lines 1.2 em.
+    private static TextLayout Lay(string text, float size = 10f, bool rich = true)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, size, bold: false, rich, ApproximateTextMeasurer.Instance);
+        return layout;
+    }
+
+    private static readonly Color Red = new(1f, 0f, 0f);
+
+    [Fact]
+    public void Nested_size_colour_and_bold_tags_split_a_line_into_styled_runs_sharing_its_bottom()
+    {
+        var layout = Lay("a<color=#FF0000>b<size=20>c<b>d</b></size>e</color>f");
+
+        Assert.Equal(new[]
+        {
+            new TextRun("a", 0f, 12f, 5.5f, 12f, 10f, null, false, 0),
+            new TextRun("b", 5.5f, 12f, 5.5f, 12f, 10f, Red, false, 0),
+            new TextRun("c", 11f, 0f, 11f, 24f, 20f, Red, false, 0),
+            new TextRun("d", 22f, 0f, 12f, 24f, 20f, Red, true, 0),
+            new TextRun("e", 34f, 12f, 5.5f, 12f, 10f, Red, false, 0),
+            new TextRun("f", 39.5f, 12f, 5.5f, 12f, 10f, null, false, 0),
+        }, layout.Runs);
+        Assert.Equal(new Vector2(45f, 24f), new Vector2(layout.Width, layout.Height));
+    }
+
+    [Fact]
+    public void Line_feeds_start_new_lines_below_the_tallest_run_of_the_line_above()
+    {
+        var layout = Lay("<size=40>TIME</size>\n7.50", size: 30f);
+
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal(new TextRun("TIME", 0f, 0f, 88f, 48f, 40f, null, false, 0), layout.Runs[0]);
+        Assert.Equal(new TextRun("7.50", 0f, 48f, 66f, 36f, 30f, null, false, 1), layout.Runs[1]);
+        Assert.Equal(84f, layout.Height);
+    }
+
+    [Theory]
+    [InlineData("<i>x</i>", new[] { "<i>x</i>" })]
+    [InlineData("<size=abc>y", new[] { "<size=abc>y" })]
+    [InlineData("a < b", new[] { "a < b" })]
+    [InlineData("</color></size>z", new[] { "z" })]
+    [InlineData("<size=40>big", new[] { "big" })]
+    public void Tags_that_are_not_understood_stay_as_text_and_unmatched_closings_vanish(string text, string[] runs)
+    {
+        Assert.Equal(runs, Lay(text).Runs.Select(r => r.Text).ToArray());
+        Assert.Equal(new[] { text }, Lay(text, rich: false).Runs.Select(r => r.Text).ToArray());
+    }
+
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 50f, new[] { "aaaa bbbb", "cccc" })]
+    [InlineData("aaaa bbbb cccc", 30f, new[] { "aaaa", "bbbb", "cccc" })]
+    [InlineData("aaaaaaaaaa b", 30f, new[] { "aaaaaaaaaa", "b" })]
+    [InlineData("aaaa <b>bbbb</b> cccc", 30f, new[] { "aaaa ", "bbbb", "cccc" })]
+    [InlineData("あいうえお", 25f, new[] { "あい", "うえ", "お" })]
+    [InlineData("aa\nbb", 0f, new[] { "aa", "bb" })]
+    public void A_width_limit_wraps_at_spaces_and_between_cjk_characters(string text, float width, string[] lines)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, 10f, bold: false, rich: true, ApproximateTextMeasurer.Instance, maxWidth: width);
+
+        var texts = layout.Lines.Select(l => string.Concat(layout.Runs.Skip(l.FirstRun).Take(l.RunCount).Select(r => r.Text))).ToArray();
+        Assert.Equal(lines, texts);
+    }
+
+    [Fact]
+    public void A_label_draws_its_runs_scaled_aligned_and_faded_with_its_colour()
+    {
+        Label label = null!;
+        using var ui = new UiHarness(1080, 1920, canvas =>
+        {
+            label = UiBuilder.CreateLabel(canvas.SceneObject, "Caption", "<color=#FF0000>R</color>W\nline", 20f, Color.White.WithAlpha(0.5f), Alignment.Center);
+            label.RectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 100f));
+        });
+
+        var texts = Enumerable.Range(0, ui.DrawList.Count).Select(i => ui.DrawList[i]).Where(c => c.Kind == OverlayCommandKind.Text).ToArray();
+
+        // 200 x 100 units at scale 1.5 in the top-left corner; the block is 48 units high, lines 11 and 22 wide.
+        Assert.Equal(new[] { "R", "W", "line" }, texts.Select(t => t.Text).ToArray());
+        Assert.All(texts, t => Assert.Equal(30f, t.FontSize));
+        Assert.Equal(new Rect(MathF.Round((200f - 22f) * 0.75f), MathF.Round((100f - 48f) * 0.75f), 0f, 0f), texts[0].Rect);
+        Assert.Equal(MathF.Round((200f - 22f) * 0.75f + 11f * 1.5f), texts[1].Rect.X);
+        Assert.Equal(MathF.Round((100f - 48f) * 0.75f + 24f * 1.5f), texts[2].Rect.Y);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.5f), texts[0].Color);
+        Assert.Equal(Color.White.WithAlpha(0.5f), texts[1].Color);
+        Assert.Equal(new Vector2(44f, 48f), label.PreferredSize());
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class UiAllocationTests
+{
+    private sealed class Panel : Component
+    {
+        protected internal override void OnGui()
+        {
+            Gui.Box(new Rect(0f, 0f, 400f, 300f), "Test");
+            _ = Gui.Button(new Rect(10f, 40f, 200f, 60f), "Press");
+        }
+    }
+
+    [Fact]
+    public void A_steady_ui_frame_with_a_moving_pointer_allocates_nothing()
+    {
+        using var ui = new UiHarness(1080, 1920, canvas =>
+        {
+            UiBuilder.CreateImage(canvas.SceneObject, "Back", Color.Gray).RectTransform.Stretch();
+            var b = UiBuilder.CreateButton(canvas.SceneObject, "Button", Color.White, "<size=40>TIME</size>\n<b>7.50</b>", 30f, Color.Black);
+            b.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
+            canvas.SceneObject.AddComponent<Mask>();
+            canvas.SceneObject.AddComponent<Panel>();
+        });
+        int frame = 0;
+        ui.Host.BeforeFrame = h =>
+        {
+            frame++;
+            h.Input.MousePosition = new Vector2(540f + frame % 200, 960f);
+            if (frame % 20 == 0) h.Input.PressMouseButton(0);
+            if (frame % 20 == 10) h.Input.ReleaseMouseButton(0);
+        };
+        ui.Host.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
