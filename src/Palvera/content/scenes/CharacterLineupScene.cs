@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -27,9 +28,21 @@ public static class CharacterLineupScene
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = SceneObject.MainCameraTag;
         camera.Transform.SetPositionAndRotation(new Vector3(0f, 3.4f, 5.2f), Quaternion.CreateFromYawPitchRoll(MathF.PI, 22f * MathF.PI / 180f, 0f));
+        camera.AddComponent<Camera>().ClearColor = new Color(0.62f, 0.8f, 0.95f);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.35f, -1f, -0.6f), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 0.85f;
+        if (scene.Runtime?.GetSystem<RenderWorld>() is { } world)
+        {
+            world.ShadowAreaSize = 8f;
+            world.ShadowFocus = new Vector3(0f, 0.5f, -0.5f);
+        }
 
         var ground = scene.CreateObject("Ground");
-        AddMesh(ground, Primitives.Plane(30f, 30f), new Color(0.45f, 0.72f, 0.4f));
+        AddMesh(ground, Primitives.Plane(30f, 30f), new Color(0.36f, 0.58f, 0.34f));
         var lineup = scene.CreateObject("Lineup");
         var templates = CharacterRoster.CreateTemplates();
         var riser = new Material("Riser", new Color(0.92f, 0.9f, 0.86f)) { OutlineWidth = 2f };
@@ -58,7 +71,7 @@ public static class CharacterLineupScene
 
         var runner = templates[0].Instantiate(lineup.Transform);
         runner.Name = "Chara00";
-        runner.Transform.LocalPosition = new Vector3(0.1f, 0f, 1.6f);
+        runner.Transform.LocalPosition = new Vector3(0.15f, 0f, 1.35f);
         runner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
         runner.AddComponent<RootMotionSink>();
         runner.GetComponent<AnimationController>()!.SetInteger(RunnerAnimation.ParamRunStep, 3);
