@@ -15,6 +15,7 @@ public static class SceneCatalog
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
         scenes.Register(CharacterLineupScene.Name, CharacterLineupScene.Build);
+        scenes.Register(FigureGalleryScene.Name, FigureGalleryScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);

@@ -82,6 +82,7 @@ public static class FigureBuilder
         float h = style.HeadScale, r = HeadRadius(style);
         var centre = HeadCentre(style);
         parts.Add(head, "Skull", Sphere(r), style.Skin, centre, new Vector3(1f, 1.04f, 1f));
+        if (!style.Face) return;
         var eyeScale = new Vector3(1f, 1.35f, 0.6f);
         parts.Add(head, "Eye_L", Sphere(0.021f * h), style.Eyes, centre + new Vector3(-0.05f * h, 0.012f * h, 0.95f * r), eyeScale);
         parts.Add(head, "Eye_R", Sphere(0.021f * h), style.Eyes, centre + new Vector3(0.05f * h, 0.012f * h, 0.95f * r), eyeScale);

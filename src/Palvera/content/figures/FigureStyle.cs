@@ -27,6 +27,9 @@ public sealed record FigureStyle
 
     public Color Eyes { get; init; } = Color.FromBytes(25, 25, 35);
 
+    /// <summary>Eyes and cheeks; a wooden mannequin has none.</summary>
+    public bool Face { get; init; } = true;
+
     /// <summary>Colour of a short hair cap, or none for a bare head.</summary>
     public Color? Hair { get; init; }
 

@@ -20,7 +20,6 @@ public static class MannequinFigure
         Shorts = Color.FromBytes(222, 188, 140),
         Shoes = Color.FromBytes(205, 165, 115),
         Joints = Color.FromBytes(168, 120, 78),
-        Eyes = Color.FromBytes(236, 205, 160),
     };
 
     public static AnimationGraph Graph { get; } = BuildGraph();

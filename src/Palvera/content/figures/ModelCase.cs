@@ -35,7 +35,7 @@ public static class ModelCase
         Shorts = Color.FromBytes(196, 170, 130),
         Shoes = Color.FromBytes(150, 120, 90),
         Joints = Color.FromBytes(120, 95, 70),
-        Eyes = Color.FromBytes(214, 190, 150),
+        Face = false,
     };
 
     /// <summary>The colliders, listed per kind in hierarchy order.</summary>
