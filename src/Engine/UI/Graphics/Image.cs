@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -22,7 +24,39 @@ public sealed class Image : Graphic
             return;
         }
         if (PreserveAspect && sprite.Width > 0f && sprite.Height > 0f) rect = Fit(rect, sprite.Width / sprite.Height);
+        else if (sprite.IsSliced)
+        {
+            DrawSliced(context, sprite, rect, geometry.Scale, color);
+            return;
+        }
         context.List.DrawTexture(sprite.Texture, rect, color, sprite.Uv);
+    }
+
+    // Nine pieces: the border sizes scale with the canvas, the rest stretches to fill the rectangle.
+    private static void DrawSliced(UiDrawContext context, Sprite sprite, Rect rect, Vector2 scale, Color color)
+    {
+        var b = sprite.Border;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        // Borders wider than the rectangle shrink together so the corners still meet.
+        float fitX = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, (b.Left + b.Right) * sx));
+        float fitY = MathF.Min(1f, rect.Height / MathF.Max(1e-3f, (b.Top + b.Bottom) * sy));
+        Span<float> xs = stackalloc float[] { rect.X, rect.X + b.Left * sx * fitX, rect.XMax - b.Right * sx * fitX, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + b.Top * sy * fitY, rect.YMax - b.Bottom * sy * fitY, rect.YMax };
+        var uv = sprite.Uv;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        Span<float> us = stackalloc float[] { uv.X, uv.X + b.Left / tw, uv.XMax - b.Right / tw, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.Y, uv.Y + b.Top / th, uv.YMax - b.Bottom / th, uv.YMax };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float w = xs[col + 1] - xs[col], h = ys[row + 1] - ys[row];
+                if (w <= 0f || h <= 0f) continue;
+                var piece = new Rect(xs[col], ys[row], w, h);
+                var pieceUv = new Rect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                context.List.DrawTexture(sprite.Texture, piece, color, pieceUv);
+            }
+        }
     }
 
     private static Rect Fit(Rect rect, float aspect)
