@@ -16,8 +16,9 @@ internal static class FontFiles
     /// <summary>A Japanese face: fontconfig's best match, else any listed Japanese .ttf/.otf.</summary>
     public static string? Japanese()
     {
-        var best = Run("fc-match", "-f", "%{file}", ":lang=ja");
-        if (Usable(best)) return best;
+        // fc-match always answers with something; only a face that covers Japanese will do.
+        var best = Run("fc-match", "-f", "%{file}|%{lang}", ":lang=ja")?.Split('|');
+        if (best is { Length: > 1 } && Array.IndexOf(best, "ja") > 0 && Usable(best[0])) return best[0];
         var listed = Run("fc-list", ":lang=ja", "file");
         if (listed is null) return null;
         foreach (var raw in listed.Split('\n', StringSplitOptions.RemoveEmptyEntries))

@@ -64,20 +64,23 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return new Vector2(width, size * 1.2f);
     }
 
+    public float Ascent(float fontSize, FontFace font)
+    {
+        int size = PixelSize(fontSize);
+        var latin = Get(font == FontFace.SansBold ? Family.LatinBold : Family.Latin, size).Ascent;
+        float cjk = _files[2] is null ? latin : Get(Family.Cjk, size).Ascent;
+        return MathF.Max(latin, cjk) * size;
+    }
+
     /// <summary>One line of text with its top-left at (x, y).</summary>
     public void Draw(string text, float x, float y, float fontSize, Raylib_cs.Color color, FontFace font)
     {
         int size = PixelSize(fontSize);
         var span = text.AsSpan();
-        float ascent = 0f;
-        int i = 0;
-        while (i < span.Length)
-        {
-            var family = SegmentFamily(span, ref i, font, out _);
-            ascent = MathF.Max(ascent, Get(family, size).Ascent);
-        }
+        // Every run of a size shares one baseline, whichever faces it mixes.
+        float ascent = Ascent(size, font) / size;
         float pen = MathF.Round(x);
-        i = 0;
+        int i = 0;
         while (i < span.Length)
         {
             var family = SegmentFamily(span, ref i, font, out int start);

@@ -13,6 +13,7 @@ internal sealed class FrameBenchmark
     private long _firstStart;
     private TimeSpan _cpuAtStart;
     private int _drawCalls;
+    private long _allocatedAtStart;
 
     public FrameBenchmark(int frames)
     {
@@ -29,6 +30,7 @@ internal sealed class FrameBenchmark
             {
                 _firstStart = Stopwatch.GetTimestamp();
                 _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
             return false;
         }
@@ -42,8 +44,9 @@ internal sealed class FrameBenchmark
     {
         double wall = Stopwatch.GetElapsedTime(_firstStart).TotalSeconds;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         return $"bench {width}x{height}: {_count} frames, median frame {Median(_frame):0.00} ms, median main-thread submit {Median(_submit):0.00} ms, " +
-               $"{_count / wall:0.0} fps, process CPU {cpu / _count:0.00} ms/frame, {_drawCalls} draws/frame";
+               $"{_count / wall:0.0} fps, process CPU {cpu / _count:0.00} ms/frame, {_drawCalls} draws/frame, {allocated / (double)_count:0} bytes allocated/frame";
     }
 
     private static double Median(double[] values)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Engine.Raylib;
 
@@ -15,7 +17,7 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMesh Get(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = new GpuMesh(Upload(mesh, mesh.Normals), Upload(mesh, WeldedNormals(mesh)));
+        gpu = new GpuMesh(Upload(mesh, mesh.Normals), Upload(mesh, MeshNormals.Welded(mesh)));
         _meshes[mesh.Id] = gpu;
         return gpu;
     }
@@ -54,30 +56,5 @@ internal sealed class GpuMeshes : IDisposable
         for (int i = 0; i < source.Indices.Length; i++) m.Indices[i] = (ushort)source.Indices[i];
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
-    }
-
-    /// <summary>
-    /// Averages the normals of vertices that share a position, so a hull pushed along them stays closed
-    /// at the hard edges of boxes and cylinder caps.
-    /// </summary>
-    internal static Vector3[] WeldedNormals(EngineMesh mesh)
-    {
-        var sums = new Dictionary<(int, int, int), Vector3>();
-        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
-        var seen = new HashSet<((int, int, int), (int, int, int))>();
-        for (int i = 0; i < mesh.Positions.Length; i++)
-        {
-            var key = Key(mesh.Positions[i]);
-            // Count each distinct face direction once per corner, so a box corner points along its diagonal.
-            if (!seen.Add((key, Key(mesh.Normals[i])))) continue;
-            sums[key] = (sums.TryGetValue(key, out var s) ? s : Vector3.Zero) + mesh.Normals[i];
-        }
-        var result = new Vector3[mesh.Positions.Length];
-        for (int i = 0; i < result.Length; i++)
-        {
-            var s = sums[Key(mesh.Positions[i])];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : mesh.Normals[i];
-        }
-        return result;
     }
 }

@@ -9,6 +9,7 @@ using CameraProjection = Engine.Rendering.CameraProjection;
 using Color = Raylib_cs.Color;
 using EngineColor = Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
+using EngineMesh = Engine.Rendering.Mesh;
 using Mesh = Raylib_cs.Mesh;
 
 namespace Engine.Raylib;
@@ -28,9 +29,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _lit, _outline, _depth, _blob;
     private readonly Material _litMat, _outlineMat, _depthMat, _blobMat;
     private readonly Mesh _quad;
+    private readonly EngineMesh _star = StarMesh();
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locUnlit, _locUseShadow, _locLightVP, _locShadowMap, _locShadowTexel;
     private readonly int _locOutlineWidth, _locViewportSize, _locOutlineColor;
     private ShadowMapTarget? _shadowMap;
+    // World matrices of this frame's renderers, raylib layout, computed once and shared by every pass.
+    private Matrix4x4[] _worlds = new Matrix4x4[256];
     private float _lastUnlit = -1f;
 
     public SceneRenderer()
@@ -74,6 +78,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_lit, _locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity);
         SetVec3(_lit, _locSky, ToVec3(world.AmbientSky));
         SetVec3(_lit, _locGround, ToVec3(world.AmbientGround));
+
+        var renderers = world.Renderers;
+        if (_worlds.Length < renderers.Count) _worlds = new Matrix4x4[renderers.Count * 2];
+        for (int i = 0; i < renderers.Count; i++) _worlds[i] = Matrix4x4.Transpose(renderers[i].Transform.LocalToWorld);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
         if (useMap) RenderShadowMap(world, lightDir);
@@ -155,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Visible(renderer, camera) || renderer.SharedMaterial is not { } material) continue;
             SetUnlit(material.Unlit);
             _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
-            DrawMesh(_meshes.Get(renderer.Mesh!).Lit, _litMat, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            DrawMesh(_meshes.Get(renderer.Mesh!).Lit, _litMat, _worlds[i]);
             DrawCalls++;
         }
     }
@@ -174,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (width <= 0f) continue;
             SetFloat(_outline, _locOutlineWidth, width * dpi);
             SetVec4(_outline, _locOutlineColor, material.OutlineColor);
-            DrawMesh(_meshes.Get(renderer.Mesh!).Hull, _outlineMat, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            DrawMesh(_meshes.Get(renderer.Mesh!).Hull, _outlineMat, _worlds[i]);
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -217,17 +225,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetUnlit(true);
         // The quad's +y normal turned to face the camera.
         var facing = camera.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var star = _meshes.Get(_star).Lit;
         for (int e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
             if (!emitter.IsActiveAndEnabled || !camera.SeesLayer(emitter.SceneObject.Layer)) continue;
+            bool sparkle = emitter.Shape == ParticleShape.Sparkle;
+            Rlgl.DrawRenderBatchActive();
+            // Glints add light; confetti covers what is behind it.
+            Rlgl.SetBlendMode(sparkle ? BlendMode.Additive : BlendMode.Alpha);
             for (int i = 0; i < emitter.Count; i++)
             {
                 ref readonly var p = ref emitter[i];
                 float t = p.Progress;
                 float alpha = t > 0.75f ? (1f - t) / 0.25f : 1f;
                 Matrix4x4 m;
-                if (emitter.Shape == ParticleShape.Sparkle)
+                if (sparkle)
                 {
                     float s = p.Size * MathF.Sin(MathF.PI * MathF.Min(1f, t));
                     m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(facing * Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 3f)) *
@@ -238,11 +251,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     m = Matrix4x4.CreateScale(p.Size, 1f, p.Size * 0.6f) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
                 }
                 _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color.WithAlpha(p.Color.A * alpha));
-                DrawMesh(_quad, _litMat, Matrix4x4.Transpose(m));
+                DrawMesh(sparkle ? star : _quad, _litMat, Matrix4x4.Transpose(m));
                 DrawCalls++;
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -269,7 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var renderer = renderers[i];
             if (!renderer.CastShadows || renderer.Mesh is null || !renderer.IsActiveAndEnabled) continue;
             if (renderer.SharedMaterial is { Unlit: true }) continue;
-            DrawMesh(_meshes.Get(renderer.Mesh).Lit, _depthMat, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            DrawMesh(_meshes.Get(renderer.Mesh).Lit, _depthMat, _worlds[i]);
             DrawCalls++;
         }
         EndMode3D();
@@ -283,6 +297,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int slot = 10;
         SetShaderValue(_lit, _locShadowMap, &slot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>A flat four-pointed star of unit size in the x-z plane, facing +y.</summary>
+    private static EngineMesh StarMesh()
+    {
+        var corners = new Vector3[8 * 3];
+        for (int k = 0; k < 8; k++)
+        {
+            float a0 = k * MathF.PI / 4f, a1 = (k + 1) * MathF.PI / 4f;
+            float r0 = k % 2 == 0 ? 0.5f : 0.12f, r1 = k % 2 == 0 ? 0.12f : 0.5f;
+            corners[k * 3] = Vector3.Zero;
+            corners[k * 3 + 1] = new Vector3(MathF.Cos(a1) * r1, 0f, MathF.Sin(a1) * r1);
+            corners[k * 3 + 2] = new Vector3(MathF.Cos(a0) * r0, 0f, MathF.Sin(a0) * r0);
+        }
+        return Primitives.FromTriangles("sparkle star", corners);
     }
 
     private static bool Visible(MeshRenderer renderer, Camera camera) =>

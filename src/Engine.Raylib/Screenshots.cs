@@ -26,19 +26,20 @@ public static unsafe class Screenshots
     }
 
     /// <summary>
-    /// Counts distinct colours (4 bits per channel) inside a normalised rectangle (origin top-left) of a PNG.
-    /// Needs no window. Returns -1 when the file cannot be read.
+    /// Distinct colours (4 bits per channel) and the share of dark pixels (every channel below 90) inside a
+    /// normalised rectangle (origin top-left) of a PNG. Needs no window. Null when the file cannot be read.
     /// </summary>
-    public static int DistinctColours(string path, float x, float y, float width, float height)
+    public static (int DistinctColours, float DarkShare)? Inspect(string path, float x, float y, float width, float height)
     {
-        if (!File.Exists(path)) return -1;
+        if (!File.Exists(path)) return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var image = LoadImage(path);
-        if (image.Width == 0 || image.Height == 0) return -1;
+        if (image.Width == 0 || image.Height == 0) return null;
         try
         {
             var colours = LoadImageColors(image);
             var seen = new HashSet<int>();
+            int dark = 0, total = 0;
             int x0 = (int)(x * image.Width), y0 = (int)(y * image.Height);
             int x1 = Math.Min(image.Width, (int)((x + width) * image.Width)), y1 = Math.Min(image.Height, (int)((y + height) * image.Height));
             for (int py = y0; py < y1; py++)
@@ -47,10 +48,12 @@ public static unsafe class Screenshots
                 {
                     var c = colours[py * image.Width + px];
                     seen.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                    if (c.R < 90 && c.G < 90 && c.B < 90) dark++;
+                    total++;
                 }
             }
             UnloadImageColors(colours);
-            return seen.Count;
+            return (seen.Count, total > 0 ? dark / (float)total : 0f);
         }
         finally
         {

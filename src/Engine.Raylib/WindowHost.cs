@@ -64,6 +64,12 @@ public sealed class WindowHost
             runtime.Scenes.LoadNow(first);
             exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
         }
+        catch (Exception e) when (!runtime.RethrowExceptions)
+        {
+            runtime.Log.Error($"The window loop stopped: {e}");
+            Console.Error.WriteLine($"palvera: stopped by an internal error: {e.Message}");
+            exitCode = 1;
+        }
         finally
         {
             runtime.Quit();
@@ -80,7 +86,8 @@ public sealed class WindowHost
     {
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
         int appliedFps = -1;
-        bool wasFocused = true;
+        // A window that opens without focus has lost nothing yet.
+        bool wasFocused = IsWindowFocused();
         _clock.Start();
         while (true)
         {
@@ -103,8 +110,7 @@ public sealed class WindowHost
             runtime.RunFrame(dt);
             if (_options.Shadows is { } shadows) world.Shadows = shadows;
             runtime.PrepareRender();
-            runtime.RunGuiPass(0);
-            runtime.RunGuiPass(1);
+            for (int pass = 0; pass < runtime.Options.GuiPassesPerFrame; pass++) runtime.RunGuiPass(pass);
 
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);

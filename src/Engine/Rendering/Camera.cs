@@ -133,6 +133,13 @@ public sealed class Camera : Component
         return (o, Vector3.Normalize(d));
     }
 
+    /// <summary>A world ray through a screen point (platform pixels), for picking.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var v = ScreenToViewportPoint(new Vector3(screen, 0f));
+        return ViewportPointToRay(new Vector2(v.X, v.Y));
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)

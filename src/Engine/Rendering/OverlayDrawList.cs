@@ -38,7 +38,11 @@ public sealed class OverlayDrawList
 
     public void FillRect(Rect rect, Color color) => Add(new OverlayCommand(OverlayCommandKind.FillRect, rect, color));
 
-    /// <summary>Draws <paramref name="texture"/> into <paramref name="rect"/>, tinted; <paramref name="uv"/> defaults to the whole picture.</summary>
+    /// <summary>
+    /// Draws <paramref name="texture"/> into <paramref name="rect"/>, tinted. <paramref name="uv"/> is the part of the
+    /// picture shown, as shares of its size from its top-left corner (default the whole picture);
+    /// <paramref name="rotationDegrees"/> turns it counter-clockwise on screen about the rectangle's centre.
+    /// </summary>
     public void DrawTexture(Texture texture, Rect rect, Color tint, Rect? uv = null, float rotationDegrees = 0f) =>
         Add(new OverlayCommand(OverlayCommandKind.Texture, rect, tint, texture, uv ?? new Rect(0f, 0f, 1f, 1f), Rotation: rotationDegrees));
 

@@ -7,6 +7,12 @@ public interface ITextMeasurer
 {
     /// <summary>Width and line height in pixels of <paramref name="text"/> (one line) at <paramref name="fontSize"/>.</summary>
     Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontFace font);
+
+    /// <summary>
+    /// Distance in pixels from the top of a drawn line (the y given to the overlay) down to its baseline;
+    /// runs of different sizes share a baseline when each is drawn at baseline − Ascent.
+    /// </summary>
+    float Ascent(float fontSize, FontFace font) => fontSize * 0.8f;
 }
 
 /// <summary>

@@ -143,5 +143,9 @@ public class CameraTests
         var (origin, direction) = camera.ViewportPointToRay(new Vector2(v.X, v.Y));
         var closest = origin + direction * Vector3.Dot(target - origin, direction);
         Near(target, closest, 1e-3f);
+
+        var s = camera.WorldToScreenPoint(target);
+        (origin, direction) = camera.ScreenPointToRay(new Vector2(s.X, s.Y));
+        Near(target, origin + direction * Vector3.Dot(target - origin, direction), 1e-3f);
     }
 }

@@ -29,6 +29,7 @@ public static class RenderBenchScene
         var ground = scene.CreateObject("Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Primitives.Plane(80f, 80f);
         ground.SharedMaterial = new Material("ground", new Color(0.5f, 0.72f, 0.4f));
+        ground.CastShadows = false;
 
         Mesh[] meshes = [Primitives.Box(new Vector3(0.6f)), Primitives.Sphere(0.35f), Primitives.Capsule(0.2f, 0.9f)];
         Color[] colors = [new(0.92f, 0.3f, 0.28f), new(0.3f, 0.62f, 0.95f), new(1f, 0.82f, 0.2f), new(0.55f, 0.4f, 0.85f)];

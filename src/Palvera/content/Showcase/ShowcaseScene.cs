@@ -44,6 +44,8 @@ public static class ShowcaseScene
         emitter.MaxLife = 3.5f;
         emitter.Emit(60);
 
+        BuildCoin(scene, new Vector3(1.15f, 0.4f, -0.5f));
+
         var main = scene.CreateObject("Main Camera");
         main.Tag = SceneObject.MainCameraTag;
         main.Transform.Position = new Vector3(1.6f, 2.1f, -3.6f);
@@ -95,7 +97,33 @@ public static class ShowcaseScene
         }
         var ball = scene.CreateObject("Ball");
         ball.Transform.Position = new Vector3(-1.1f, 0.25f, 0.6f);
-        Solid(ball, "Mesh", Primitives.Sphere(0.25f), new Material("ball", new Color(1f, 0.82f, 0.2f)) { OutlineWidth = 2.5f }, Vector3.Zero);
+        Solid(ball, "Mesh", Primitives.Sphere(0.25f), new Material("ball", new Color(0.3f, 0.75f, 0.95f)) { OutlineWidth = 2.5f }, Vector3.Zero);
+        ball.AddComponent<BlobShadow>().Radius = 0.3f;
+    }
+
+    private static void BuildCoin(Scene scene, Vector3 at)
+    {
+        var coin = scene.CreateObject("Coin");
+        coin.Transform.Position = at;
+        coin.AddComponent<Turntable>().DegreesPerSecond = 120f;
+        var disc = coin.CreateChild("Disc");
+        disc.Transform.LocalRotation = Euler.FromDegrees(90f, 0f, 0f);
+        var r = disc.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Cylinder(0.22f, 0.05f, 24);
+        r.SharedMaterial = new Material("coin", new Color(1f, 0.78f, 0.15f)) { OutlineWidth = 2f };
+        var sparkles = coin.AddComponent<ParticleEmitter>();
+        sparkles.Shape = ParticleShape.Sparkle;
+        sparkles.EmissionRate = 10f;
+        sparkles.Palette = [new Color(1f, 1f, 0.85f), new Color(1f, 0.92f, 0.5f)];
+        sparkles.MinSpeed = 0.2f;
+        sparkles.MaxSpeed = 0.6f;
+        sparkles.ConeAngle = 90f;
+        sparkles.SpawnRadius = 0.3f;
+        sparkles.Gravity = Vector3.Zero;
+        sparkles.MinLife = 0.5f;
+        sparkles.MaxLife = 0.9f;
+        sparkles.MinSize = 0.08f;
+        sparkles.MaxSize = 0.14f;
     }
 
     private static void BuildPanel(Scene scene)
@@ -133,6 +161,7 @@ public static class ShowcaseScene
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = new Material(name, color);
+        r.CastShadows = false;
         return o;
     }
 
@@ -186,3 +215,4 @@ public sealed class Turntable : Component
     protected override void OnUpdate() =>
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.LocalRotation;
 }
+
