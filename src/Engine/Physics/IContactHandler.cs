@@ -9,11 +9,11 @@ namespace Engine.Physics;
 public interface IContactHandler
 {
     /// <summary>The pair started touching in this step.</summary>
-    void OnContactBegin(Contact contact);
+    void OnContactBegin(Contact contact) { }
 
     /// <summary>The pair is still touching; called every step after the first.</summary>
-    void OnContactStay(Contact contact);
+    void OnContactStay(Contact contact) { }
 
     /// <summary>The pair stopped touching, or one of its colliders left the simulation. Has no points.</summary>
-    void OnContactEnd(Contact contact);
+    void OnContactEnd(Contact contact) { }
 }
