@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Palvera.Content;
@@ -41,12 +42,37 @@ public static class ModelCase
     /// <summary>The colliders, listed per kind in hierarchy order.</summary>
     public static readonly BoneCollider[] Colliders = BuildColliders();
 
-    /// <summary>The model case: the shared skeleton, plain wooden geometry and an idle controller.</summary>
+    /// <summary>The model case: the shared skeleton, plain wooden geometry, an idle controller and the colliders on its bones.</summary>
     public static ObjectTemplate CreateTemplate() => ObjectTemplate.Build(FigureSkeleton.RootName, root =>
     {
-        FigureBuilder.Build(root, Style, CharacterRoster.RunnerLayer);
+        var bones = FigureBuilder.Build(root, Style, CharacterRoster.RunnerLayer);
         root.AddComponent<AnimationController>().Graph = RunnerAnimation.Graph;
+        foreach (var c in Colliders) Attach(bones[c.Bone], c);
     });
+
+    private static void Attach(SceneObject bone, BoneCollider c)
+    {
+        switch (c.Kind)
+        {
+            case ColliderKind.Box:
+                var box = bone.AddComponent<BoxCollider>();
+                box.Center = c.Center;
+                box.Size = c.Size;
+                break;
+            case ColliderKind.Capsule:
+                var capsule = bone.AddComponent<CapsuleCollider>();
+                capsule.Center = c.Center;
+                capsule.Radius = c.Radius;
+                capsule.Height = c.Height;
+                capsule.Direction = c.Axis;
+                break;
+            default:
+                var sphere = bone.AddComponent<SphereCollider>();
+                sphere.Center = c.Center;
+                sphere.Radius = c.Radius;
+                break;
+        }
+    }
 
     private static BoneCollider[] BuildColliders()
     {
