@@ -37,6 +37,7 @@ public static class ModelCase
         Shoes = Color.FromBytes(150, 120, 90),
         Joints = Color.FromBytes(120, 95, 70),
         Face = false,
+        Bib = false,
     };
 
     /// <summary>The colliders, listed per kind in hierarchy order.</summary>
