@@ -20,6 +20,31 @@ public readonly record struct BoneCollider(string Bone, ColliderKind Kind, Vecto
         new(bone, ColliderKind.Capsule, center, default, radius, height, axis);
 
     public static BoneCollider Sphere(string bone, Vector3 center, float radius) => new(bone, ColliderKind.Sphere, center, default, radius);
+
+    /// <summary>Adds this collider as a component of <paramref name="node"/>.</summary>
+    public Collider AddTo(SceneObject node)
+    {
+        switch (Kind)
+        {
+            case ColliderKind.Box:
+                var box = node.AddComponent<BoxCollider>();
+                box.Size = Size;
+                box.Center = Center;
+                return box;
+            case ColliderKind.Capsule:
+                var capsule = node.AddComponent<CapsuleCollider>();
+                capsule.Radius = Radius;
+                capsule.Height = Height;
+                capsule.Direction = Axis;
+                capsule.Center = Center;
+                return capsule;
+            default:
+                var sphere = node.AddComponent<SphereCollider>();
+                sphere.Radius = Radius;
+                sphere.Center = Center;
+                return sphere;
+        }
+    }
 }
 
 /// <summary>
@@ -48,32 +73,8 @@ public static class ModelCase
     {
         var bones = FigureBuilder.Build(root, Style, CharacterRoster.RunnerLayer);
         root.AddComponent<AnimationController>().Graph = RunnerAnimation.Graph;
-        foreach (var c in Colliders) Attach(bones[c.Bone], c);
+        foreach (var c in Colliders) c.AddTo(bones[c.Bone]);
     });
-
-    private static void Attach(SceneObject bone, BoneCollider c)
-    {
-        switch (c.Kind)
-        {
-            case ColliderKind.Box:
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = c.Center;
-                box.Size = c.Size;
-                break;
-            case ColliderKind.Capsule:
-                var capsule = bone.AddComponent<CapsuleCollider>();
-                capsule.Center = c.Center;
-                capsule.Radius = c.Radius;
-                capsule.Height = c.Height;
-                capsule.Direction = c.Axis;
-                break;
-            default:
-                var sphere = bone.AddComponent<SphereCollider>();
-                sphere.Center = c.Center;
-                sphere.Radius = c.Radius;
-                break;
-        }
-    }
 
     private static BoneCollider[] BuildColliders()
     {
