@@ -17,6 +17,7 @@ internal sealed class LimbIK
     private readonly float[] _weight = new float[GoalCount];
     private readonly Vector3[] _target = new Vector3[GoalCount];
     private readonly Vector3[] _animatedEnd = new Vector3[GoalCount];
+    private readonly bool[] _rejected = new bool[GoalCount];
 
     public void Bind(Transform root)
     {
@@ -43,7 +44,15 @@ internal sealed class LimbIK
 
     public void SetTarget(IKGoal goal, Vector3 position)
     {
-        if (IsValid(goal)) _target[(int)goal] = position;
+        if (!IsValid(goal)) return;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            // A broken target would poison the limb's rotations; the limb keeps its animated pose instead.
+            Platform.Log.Warning($"IK position {position} for {goal} is not finite; ignored.");
+            _rejected[(int)goal] = true;
+            return;
+        }
+        _target[(int)goal] = position;
     }
 
     /// <summary>The set target while the goal has weight, else the animated limb end.</summary>
@@ -51,7 +60,7 @@ internal sealed class LimbIK
     {
         if (!Has(goal)) return fallback;
         int g = (int)goal;
-        return _weight[g] > 0f ? _target[g] : _animatedEnd[g];
+        return _weight[g] > 0f && !_rejected[g] ? _target[g] : _animatedEnd[g];
     }
 
     public void BeginPass()
@@ -59,6 +68,7 @@ internal sealed class LimbIK
         for (int g = 0; g < GoalCount; g++)
         {
             _weight[g] = 0f;
+            _rejected[g] = false;
             if (_end[g] is { } end) _animatedEnd[g] = end.Position;
         }
     }
@@ -68,7 +78,7 @@ internal sealed class LimbIK
         for (int g = 0; g < GoalCount; g++)
         {
             float w = _weight[g];
-            if (w <= 0f) continue;
+            if (w <= 0f || _rejected[g]) continue;
             var upper = _upper[g];
             var middle = _middle[g];
             var end = _end[g];

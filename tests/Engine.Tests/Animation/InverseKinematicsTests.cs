@@ -102,4 +102,15 @@ public class InverseKinematicsTests
 
         Assert.True(elbow.Position.Y < Shoulder.Y - 0.05f, $"elbow at {elbow.Position}");
     }
+
+    [Fact]
+    public void NonFiniteTarget_IsLoggedAndTheLimbKeepsItsAnimatedPose()
+    {
+        using var host = Host();
+
+        var (wrist, _, _) = Arm(host, 1f, new Vector3(float.NaN, 1f, 0f));
+
+        Assert.True(Vector3.Distance(AnimatedWrist, wrist.Position) < 1e-5f);
+        Assert.True(host.LogLines.Contains("not finite"));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Palvera.Content;
 
@@ -51,14 +52,24 @@ public class FigureTests
     }
 
     [Fact]
-    public void ModelCaseColliders_NameBonesOfTheSkeleton()
+    public void ModelCase_CarriesBoxCapsuleAndSphereCollidersOnItsBones_AndCharactersCarryNone()
     {
-        var names = NodeNames(ModelCase.CreateTemplate().Root);
+        var root = ModelCase.CreateTemplate().Root;
+        var colliders = new List<Collider>();
+        root.GetComponentsInChildren(colliders, includeInactive: true);
 
-        Assert.All(ModelCase.Colliders, c => Assert.Contains(c.Bone, names));
-        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Box);
-        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Capsule);
-        Assert.Contains(ModelCase.Colliders, c => c.Kind == ColliderKind.Sphere);
+        Assert.Equal(ModelCase.Colliders.Length, colliders.Count);
+        Assert.All(ModelCase.Colliders, record => Assert.Contains(colliders, c =>
+            c.SceneObject.Name == record.Bone && c.Center == record.Center && c switch
+            {
+                BoxCollider box => record.Kind == ColliderKind.Box && box.Size == record.Size,
+                CapsuleCollider cap => record.Kind == ColliderKind.Capsule && cap.Radius == record.Radius && cap.Height == record.Height && cap.Direction == record.Axis,
+                SphereCollider sphere => record.Kind == ColliderKind.Sphere && sphere.Radius == record.Radius,
+                _ => false,
+            }));
+        foreach (var kind in Enum.GetValues<ColliderKind>()) Assert.Contains(ModelCase.Colliders, c => c.Kind == kind);
+        Assert.All(colliders, c => Assert.Equal(CharacterRoster.RunnerLayer, c.SceneObject.Layer));
+        Assert.All(CharacterRoster.CreateTemplates(), t => Assert.Null(t.Root.GetComponentInChildren<Collider>(includeInactive: true)));
     }
 
     // Lowest point of each foot sole and hand, measured in the figure's space after playing a while.

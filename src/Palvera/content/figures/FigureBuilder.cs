@@ -60,20 +60,29 @@ public static class FigureBuilder
         var chest = bones[HumanoidBones.Chest];
         parts.Add(bones[HumanoidBones.Spine], "Belly", Capsule(0.088f * b, 0.24f, 1), style.Shirt, new Vector3(0f, 0.07f, 0f), new Vector3(1.2f, 1f, 0.85f));
         parts.Add(bones[HumanoidBones.Neck], "Limb", Cylinder(0.045f * b, 0.1f), style.Skin, new Vector3(0f, 0.02f, 0f));
+        float front;
         switch (style.Torso)
         {
             case TorsoShape.Capsule:
                 parts.Add(pelvis, "Hips", Capsule(0.1f, 0.32f * b, 0), style.Shorts, new Vector3(0f, -0.02f, 0f), new Vector3(1f, 0.9f, b));
                 parts.Add(chest, "Torso", Capsule(0.135f, 0.4f * b, 0), style.Shirt, new Vector3(0f, 0.14f, 0f), new Vector3(1f, 1f, 0.8f * b));
+                front = 0.135f * 0.8f * b;
                 break;
             case TorsoShape.Barrel:
                 parts.Add(pelvis, "Hips", Sphere(0.16f), style.Shorts, new Vector3(0f, -0.01f, 0f), new Vector3(1.05f * b, 0.65f, 0.75f * b));
                 parts.Add(chest, "Torso", Sphere(0.18f), style.Shirt, new Vector3(0f, 0.12f, 0f), new Vector3(1.08f * b, 0.95f, 0.78f * b));
+                front = 0.18f * 0.78f * b;
                 break;
             default:
                 parts.Add(pelvis, "Hips", Box(new Vector3(0.3f * b, 0.16f, 0.2f * b)), style.Shorts, new Vector3(0f, -0.02f, 0f));
                 parts.Add(chest, "Torso", Box(new Vector3(0.36f * b, 0.28f, 0.21f * b)), style.Shirt, new Vector3(0f, 0.13f, 0f));
+                front = 0.105f * b;
                 break;
+        }
+        if (style.Bib)
+        {
+            parts.Add(chest, "Bib", Box(new Vector3(0.18f, 0.13f, 0.012f)), Color.White, new Vector3(0f, 0.12f, front - 0.002f));
+            parts.Add(chest, "BibStripe", Box(new Vector3(0.11f, 0.03f, 0.014f)), style.Shorts, new Vector3(0f, 0.125f, front + 0.001f));
         }
     }
 

@@ -27,6 +27,9 @@ public sealed record FigureStyle
 
     public Color Eyes { get; init; } = Color.FromBytes(25, 25, 35);
 
+    /// <summary>A race bib on the chest.</summary>
+    public bool Bib { get; init; } = true;
+
     /// <summary>Eyes and cheeks; a wooden mannequin has none.</summary>
     public bool Face { get; init; } = true;
 

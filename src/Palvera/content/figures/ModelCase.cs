@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Palvera.Content;
@@ -19,6 +20,31 @@ public readonly record struct BoneCollider(string Bone, ColliderKind Kind, Vecto
         new(bone, ColliderKind.Capsule, center, default, radius, height, axis);
 
     public static BoneCollider Sphere(string bone, Vector3 center, float radius) => new(bone, ColliderKind.Sphere, center, default, radius);
+
+    /// <summary>Adds this collider as a component of <paramref name="node"/>.</summary>
+    public Collider AddTo(SceneObject node)
+    {
+        switch (Kind)
+        {
+            case ColliderKind.Box:
+                var box = node.AddComponent<BoxCollider>();
+                box.Size = Size;
+                box.Center = Center;
+                return box;
+            case ColliderKind.Capsule:
+                var capsule = node.AddComponent<CapsuleCollider>();
+                capsule.Radius = Radius;
+                capsule.Height = Height;
+                capsule.Direction = Axis;
+                capsule.Center = Center;
+                return capsule;
+            default:
+                var sphere = node.AddComponent<SphereCollider>();
+                sphere.Radius = Radius;
+                sphere.Center = Center;
+                return sphere;
+        }
+    }
 }
 
 /// <summary>
@@ -36,16 +62,18 @@ public static class ModelCase
         Shoes = Color.FromBytes(150, 120, 90),
         Joints = Color.FromBytes(120, 95, 70),
         Face = false,
+        Bib = false,
     };
 
     /// <summary>The colliders, listed per kind in hierarchy order.</summary>
     public static readonly BoneCollider[] Colliders = BuildColliders();
 
-    /// <summary>The model case: the shared skeleton, plain wooden geometry and an idle controller.</summary>
+    /// <summary>The model case: the shared skeleton, plain wooden geometry, an idle controller and the colliders on its bones.</summary>
     public static ObjectTemplate CreateTemplate() => ObjectTemplate.Build(FigureSkeleton.RootName, root =>
     {
-        FigureBuilder.Build(root, Style, CharacterRoster.RunnerLayer);
+        var bones = FigureBuilder.Build(root, Style, CharacterRoster.RunnerLayer);
         root.AddComponent<AnimationController>().Graph = RunnerAnimation.Graph;
+        foreach (var c in Colliders) c.AddTo(bones[c.Bone]);
     });
 
     private static BoneCollider[] BuildColliders()
