@@ -32,10 +32,10 @@ public sealed class AnimIKController : Component, IIKPassHandler
     }
 
     private AnimationController? m_animator;
-    private readonly SortedList<IKGoal, IKTarget> m_ikTargetBook = new();
+    private SortedList<IKGoal, IKTarget> m_ikTargetBook = new();
     private readonly string[] m_ikRootNodeName = ["Hip_L", "Hip_R", "Shoulder_L", "Shoulder_R"];
     private readonly string[] m_ikTargetNodeName = ["Ankle_L", "Ankle_R", "Wrist_L", "Wrist_R"];
-    private readonly bool[] m_reportedMissing = new bool[GOAL_COUNT];
+    private bool[] m_reportedMissing = new bool[GOAL_COUNT];
 
     /// <summary>The record of a registered goal, else null.</summary>
     public IKTarget? GetTarget(IKGoal ikGoal) => m_ikTargetBook.TryGetValue(ikGoal, out var target) ? target : null;
@@ -67,6 +67,13 @@ public sealed class AnimIKController : Component, IIKPassHandler
             }
             m_ikTargetBook[(IKGoal)i] = new IKTarget { m_ikGoal = (IKGoal)i, m_rootNodeTr = root, m_targetNodeTr = end };
         }
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        // A copy finds its own limbs at its set-up.
+        m_ikTargetBook = new SortedList<IKGoal, IKTarget>();
+        m_reportedMissing = new bool[GOAL_COUNT];
     }
 
     public void OnIKPass(int layerIndex)
