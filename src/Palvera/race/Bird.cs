@@ -12,8 +12,9 @@ public sealed class Bird : Component, IContactHandler
     private const float KNOCK_BACK = 5f;
 
     private RigidBody? m_rigidbody;
+    private float m_flyingSpeed = 5f;
 
-    public float m_flyingSpeed { get; set; } = 5f;
+    public float FlyingSpeed { get => m_flyingSpeed; set => m_flyingSpeed = value; }
 
     protected override void OnStart()
     {

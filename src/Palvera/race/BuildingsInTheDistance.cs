@@ -15,9 +15,10 @@ public sealed class BuildingsInTheDistance : Component
     private const float MAX_SCALE = 2.4f;
     private const float MAX_GAP = 2f;
 
-    public ObjectTemplate[] m_buildingsTemplate { get; set; } = [];
-
+    private ObjectTemplate[] m_buildingsTemplate = [];
     private int m_count;
+
+    public ObjectTemplate[] BuildingsTemplate { get => m_buildingsTemplate; set => m_buildingsTemplate = value; }
 
     protected override void OnUpdate()
     {

@@ -14,10 +14,12 @@ public sealed class Car : Component
     private List<Transform> m_wheelsTr = new();
     private Quaternion m_wheelRot = Quaternion.Identity;
     private RigidBody? m_rigidbody;
+    private Vector3 m_acc = Vector3.UnitZ * 10f;
+    private float m_maxSpeed = 20f;
 
-    public Vector3 m_acc { get; set; } = Vector3.UnitZ * 10f;
+    public Vector3 Acc { get => m_acc; set => m_acc = value; }
 
-    public float m_maxSpeed { get; set; } = 20f;
+    public float MaxSpeed { get => m_maxSpeed; set => m_maxSpeed = value; }
 
     protected override void OnCloned(CloneContext context) => m_wheelsTr = new List<Transform>();
 

@@ -23,15 +23,20 @@ public sealed class Ground : Component
     private const float SIDE_BOARD_DISTANCE = 7f;
 
     /// <summary>A unit box centred on its origin; scaled to the track here.</summary>
-    public Transform? m_groundPlaneTr { get; set; }
+    private Transform? m_groundPlaneTr;
 
     /// <summary>Carries the goal trigger: a unit box turned a quarter about the vertical.</summary>
-    public Transform? m_goalCollisionTr { get; set; }
+    private Transform? m_goalCollisionTr;
 
     /// <summary>A unit line piece, copied for every line and hidden afterwards.</summary>
-    public SceneObject? m_whiteLineObj { get; set; }
+    private SceneObject? m_whiteLineObj;
+    private ObjectTemplate? m_sideBoardTemplate;
 
-    public ObjectTemplate? m_sideBoardTemplate { get; set; }
+    public Transform? GroundPlaneTr { get => m_groundPlaneTr; set => m_groundPlaneTr = value; }
+    public Transform? GoalCollisionTr { get => m_goalCollisionTr; set => m_goalCollisionTr = value; }
+    public SceneObject? WhiteLineObj { get => m_whiteLineObj; set => m_whiteLineObj = value; }
+
+    public ObjectTemplate? SideBoardTemplate { get => m_sideBoardTemplate; set => m_sideBoardTemplate = value; }
 
     protected override void OnStart()
     {

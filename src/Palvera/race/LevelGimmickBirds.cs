@@ -10,9 +10,12 @@ public sealed class LevelGimmickBirds : LevelGimmick
 {
     private const float BIRD_SCALE = 3f;
 
-    public ObjectTemplate[] m_birdTemplates { get; set; } = [];
+    private ObjectTemplate[] m_birdTemplates = [];
+    private float m_interval = 2f;
 
-    public float m_interval { get; set; } = 2f;
+    public ObjectTemplate[] BirdTemplates { get => m_birdTemplates; set => m_birdTemplates = value; }
+
+    public float Interval { get => m_interval; set => m_interval = value; }
 
     public override void StartOnYourMarks() => StartRoutine(CoSpawnBirds());
 

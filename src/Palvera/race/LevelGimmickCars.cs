@@ -9,9 +9,10 @@ public sealed class LevelGimmickCars : LevelGimmick
     private const float MAX_PARK_OFFSET = 20f;
     private const float CAR_SCALE = 0.65f;
 
-    public ObjectTemplate[] m_carsTemplate { get; set; } = [];
-
+    private ObjectTemplate[] m_carsTemplate = [];
     private SceneObject? m_carObj;
+
+    public ObjectTemplate[] CarsTemplate { get => m_carsTemplate; set => m_carsTemplate = value; }
 
     public SceneObject? CarObject => m_carObj;
 

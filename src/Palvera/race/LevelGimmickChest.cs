@@ -18,11 +18,13 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     private const float COIN_MAX_IMPULSE = 10f;
     private const float COIN_SPAN = 0.2f;
 
-    public Collider? m_chestTopCollider { get; set; }
-
-    public ObjectTemplate? m_coinTemplate { get; set; }
-
+    private Collider? m_chestTopCollider;
+    private ObjectTemplate? m_coinTemplate;
     private bool m_isOpened;
+
+    public Collider? ChestTopCollider { get => m_chestTopCollider; set => m_chestTopCollider = value; }
+
+    public ObjectTemplate? CoinTemplate { get => m_coinTemplate; set => m_coinTemplate = value; }
 
     public bool IsOpened => m_isOpened;
 

@@ -12,14 +12,16 @@ public sealed class LevelManager : Component
     /// <summary>A template placed in every lane, offset (x along the course, y up) from the lane's start point.</summary>
     public sealed record Location(Vector2 m_offset, ObjectTemplate m_template);
 
-    public Location[] m_locationData { get; set; } = [];
+    private Location[] m_locationData = [];
 
     /// <summary>Extra x offset per lane, used cyclically; absent or empty means none.</summary>
-    public float[]? m_locationOffset { get; set; }
-
+    private float[]? m_locationOffset;
     private List<LevelGimmick> m_levelGimmicksList = new();
     private static LevelManager? ms_instance;
     private Vector3[] m_startPosition = [];
+
+    public Location[] LocationData { get => m_locationData; set => m_locationData = value; }
+    public float[]? LocationOffset { get => m_locationOffset; set => m_locationOffset = value; }
 
     /// <summary>The level manager of the loaded level; null when there is none or its scene is gone.</summary>
     public static LevelManager? Instance => ms_instance is { IsAlive: true } manager ? manager : null;

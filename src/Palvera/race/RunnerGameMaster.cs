@@ -37,23 +37,37 @@ public sealed partial class RunnerGameMaster
 
     private GameCamera? m_gameCamera;
     private CharaBank? m_charaBank;
-    public Mannequin? m_mannequin { get; set; }
-    public MannequinAreaUI? m_mannequinAreaUI { get; set; }
-    public Camera? m_mannequinCamera { get; set; }
-    public Canvas? m_mainCanvas { get; set; }
-    public TimeRecordUI? m_timeRecordUI { get; set; }
-    public FadeImage? m_raceAreaFaderUI { get; set; }
-    public LevelTextUI? m_levelTextUI { get; set; }
-    public StartButton? m_startButtonUI { get; set; }
-    public Ground? m_ground { get; set; }
-    public Stadium? m_stadium { get; set; }
+    private Mannequin? m_mannequin;
+    private MannequinAreaUI? m_mannequinAreaUI;
+    private Camera? m_mannequinCamera;
+    private Canvas? m_mainCanvas;
+    private TimeRecordUI? m_timeRecordUI;
+    private FadeImage? m_raceAreaFaderUI;
+    private LevelTextUI? m_levelTextUI;
+    private StartButton? m_startButtonUI;
+    private Ground? m_ground;
+    private Stadium? m_stadium;
     private Runner?[] m_runners = new Runner?[RUNNER_COUNT];
-    public ObjectTemplate? m_runnerTemplate { get; set; }
-    public ObjectTemplate? m_signalTextTemplate { get; set; }
+    private ObjectTemplate? m_runnerTemplate;
+    private ObjectTemplate? m_signalTextTemplate;
     private float m_topTimeRecord;
     private float m_playerTimeRecord;
-    public string[] m_levelNames { get; set; } = [];
+    private string[] m_levelNames = [];
     private string m_currentLevelName = "";
+
+    public Mannequin? Mannequin { get => m_mannequin; set => m_mannequin = value; }
+    public MannequinAreaUI? MannequinAreaUI { get => m_mannequinAreaUI; set => m_mannequinAreaUI = value; }
+    public Camera? MannequinCamera { get => m_mannequinCamera; set => m_mannequinCamera = value; }
+    public Canvas? MainCanvas { get => m_mainCanvas; set => m_mainCanvas = value; }
+    public TimeRecordUI? TimeRecordUI { get => m_timeRecordUI; set => m_timeRecordUI = value; }
+    public FadeImage? RaceAreaFaderUI { get => m_raceAreaFaderUI; set => m_raceAreaFaderUI = value; }
+    public LevelTextUI? LevelTextUI { get => m_levelTextUI; set => m_levelTextUI = value; }
+    public StartButton? StartButtonUI { get => m_startButtonUI; set => m_startButtonUI = value; }
+    public Ground? Ground { get => m_ground; set => m_ground = value; }
+    public Stadium? Stadium { get => m_stadium; set => m_stadium = value; }
+    public ObjectTemplate? RunnerTemplate { get => m_runnerTemplate; set => m_runnerTemplate = value; }
+    public ObjectTemplate? SignalTextTemplate { get => m_signalTextTemplate; set => m_signalTextTemplate = value; }
+    public string[] LevelNames { get => m_levelNames; set => m_levelNames = value; }
 
     public IReadOnlyList<Runner?> Runners => m_runners;
 

@@ -10,13 +10,17 @@ public sealed class Stadium : Component
 {
     private const float CONFETTI_LIFE_TIME = 2f;
 
-    public Transform[] m_podiumStandTr { get; set; } = [];
+    private Transform[] m_podiumStandTr = [];
+    private Transform[] m_confettiTr = [];
+    private Vector3 m_podiumWidth = new(3.2f, 0f, 0f);
 
-    public Transform[] m_confettiTr { get; set; } = [];
+    /// <summary>First, second and third place.</summary>
+    public Transform[] PodiumStandTr { get => m_podiumStandTr; set => m_podiumStandTr = value; }
 
-    public Vector3 m_podiumWidth { get; set; } = new(3.2f, 0f, 0f);
+    public Transform[] ConfettiTr { get => m_confettiTr; set => m_confettiTr = value; }
 
-    public Vector3 PodiumWidth => m_podiumWidth;
+    /// <summary>The podium's extent, handed to the podium camera.</summary>
+    public Vector3 PodiumWidth { get => m_podiumWidth; set => m_podiumWidth = value; }
 
     public Transform? GetPodiumStand(int rank) => (uint)rank < (uint)m_podiumStandTr.Length ? m_podiumStandTr[rank] : null;
 

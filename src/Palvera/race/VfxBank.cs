@@ -24,7 +24,9 @@ public sealed class VfxBank : Component
 
     private static VfxBank? ms_instance;
 
-    public VfxData[] m_vfxData { get; set; } = [];
+    private VfxData[] m_vfxData = [];
+
+    public VfxData[] Effects { get => m_vfxData; set => m_vfxData = value; }
 
     public static VfxBank? Instance => ms_instance is { IsAlive: true } bank ? bank : null;
 
