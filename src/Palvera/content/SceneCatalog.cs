@@ -20,6 +20,7 @@ public static class SceneCatalog
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        LevelScenes.RegisterAll(scenes);
         scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
     }
 }
