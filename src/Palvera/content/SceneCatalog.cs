@@ -22,5 +22,6 @@ public static class SceneCatalog
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
         LevelScenes.RegisterAll(scenes);
         scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
+        scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
     }
 }
