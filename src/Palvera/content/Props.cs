@@ -37,4 +37,12 @@ public static class Props
     public static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
 
     public static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+
+    /// <summary>A copy of <paramref name="mesh"/> raised by <paramref name="dy"/>, so a centred box stands on its origin.</summary>
+    public static Mesh Raised(Mesh mesh, float dy)
+    {
+        var positions = new Vector3[mesh.Positions.Length];
+        for (int i = 0; i < positions.Length; i++) positions[i] = mesh.Positions[i] + new Vector3(0f, dy, 0f);
+        return new Mesh(mesh.Name + " raised", positions, mesh.Normals, mesh.Indices, mesh.Colors);
+    }
 }

@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
         LevelScenes.RegisterAll(scenes);
+        scenes.Register(RaceScene.Name, RaceScene.Build);
         scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
         scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
     }

@@ -77,7 +77,7 @@ public static class GimmickTemplates
         var wood = Props.Paint("Chest Wood", 170, 98, 48);
         var trim = Props.Paint("Chest Trim", 250, 200, 60);
 
-        var bottom = Props.Part(root, "Bottom", Offset(Primitives.Box(new Vector3(ChestWidth, ChestBaseHeight, ChestDepth)), ChestBaseHeight * 0.5f), wood, Vector3.Zero);
+        var bottom = Props.Part(root, "Bottom", Props.Raised(Primitives.Box(new Vector3(ChestWidth, ChestBaseHeight, ChestDepth)), ChestBaseHeight * 0.5f), wood, Vector3.Zero);
         var bottomCollider = bottom.AddComponent<BoxCollider>();
         bottomCollider.Size = new Vector3(ChestWidth, ChestBaseHeight, ChestDepth);
         bottomCollider.Center = new Vector3(0f, ChestBaseHeight * 0.5f, 0f);
@@ -121,12 +121,4 @@ public static class GimmickTemplates
         sparkles.MinSize = 0.06f;
         sparkles.MaxSize = 0.12f;
     });
-
-    /// <summary>A copy of <paramref name="mesh"/> raised by <paramref name="dy"/>, so it stands on its origin.</summary>
-    public static Mesh Offset(Mesh mesh, float dy)
-    {
-        var positions = new Vector3[mesh.Positions.Length];
-        for (int i = 0; i < positions.Length; i++) positions[i] = mesh.Positions[i] + new Vector3(0f, dy, 0f);
-        return new Mesh(mesh.Name + " raised", positions, mesh.Normals, mesh.Indices, mesh.Colors);
-    }
 }
