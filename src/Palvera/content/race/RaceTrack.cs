@@ -48,7 +48,7 @@ public static class RaceTrack
     public static void BuildBuildings(Scene scene)
     {
         var row = scene.CreateObject("BuildingsInTheDistance");
-        row.Transform.Position = new Vector3(0f, 0f, 48f);
+        row.Transform.Position = new Vector3(0f, 0f, 70f);
         var buildings = row.AddComponent<BuildingsInTheDistance>();
         buildings.BuildingsTemplate =
         [
