@@ -63,7 +63,8 @@ public sealed class Ground : Component
         if (m_goalCollisionTr is { } goal)
         {
             goal.Position = new Vector3(COURSE_LEN + GOAL_COLLISION_WIDTH * 0.5f, GOAL_COLLISION_HEIGHT * 0.5f, 0f);
-            goal.LocalScale = new Vector3(LANE_COUNT * ONE_LANE_WIDTH + 2f * COURSE_EXTRA_WIDTH, GOAL_COLLISION_HEIGHT, GOAL_COLLISION_WIDTH);
+            // Half a lane wider than the lines on each side, so a runner drifting off its lane still finishes.
+            goal.LocalScale = new Vector3((LANE_COUNT + 1) * ONE_LANE_WIDTH, GOAL_COLLISION_HEIGHT, GOAL_COLLISION_WIDTH);
         }
 
         if (m_sideBoardTemplate is { } board)
