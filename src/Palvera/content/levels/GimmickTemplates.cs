@@ -75,12 +75,15 @@ public static class GimmickTemplates
 
     /// <summary>
     /// A treasure chest. Its first child is the bottom (box and collider); the lid, hinged at the back edge,
-    /// is the node the chest animation opens. A kinematic body gathers both colliders, so the chest hears the
-    /// contacts of either.
+    /// is the node the chest animation opens. A body held fast on every axis gathers both colliders, so the
+    /// chest hears the contacts of either.
     /// </summary>
     public static ObjectTemplate Chest(ObjectTemplate coin) => ObjectTemplate.Build("Chest", root =>
     {
-        root.AddComponent<RigidBody>().IsKinematic = true;
+        var body = root.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Mass = 50f;
+        body.Constraints = BodyConstraints.FreezeAll;
         var wood = Props.Paint("Chest Wood", 170, 98, 48);
         var trim = Props.Paint("Chest Trim", 250, 200, 60);
 
