@@ -35,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ShadowMapTarget? _shadowMap;
     // World matrices of this frame's renderers, raylib layout, computed once and shared by every pass.
     private Matrix4x4[] _worlds = new Matrix4x4[256];
+    private Vector4[] _spheres = new Vector4[256]; // world bounding sphere: centre xyz, radius w
+    private Frustum _frustum;
     private float _lastUnlit = -1f;
 
     public SceneRenderer()
@@ -80,8 +82,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_lit, _locGround, ToVec3(world.AmbientGround));
 
         var renderers = world.Renderers;
-        if (_worlds.Length < renderers.Count) _worlds = new Matrix4x4[renderers.Count * 2];
-        for (int i = 0; i < renderers.Count; i++) _worlds[i] = Matrix4x4.Transpose(renderers[i].Transform.LocalToWorld);
+        if (_worlds.Length < renderers.Count)
+        {
+            _worlds = new Matrix4x4[renderers.Count * 2];
+            _spheres = new Vector4[renderers.Count * 2];
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var toWorld = renderers[i].Transform.LocalToWorld;
+            _worlds[i] = Matrix4x4.Transpose(toWorld);
+            if (renderers[i].Mesh is { } mesh)
+            {
+                var (centre, radius) = Frustum.BoundingSphere(mesh, toWorld);
+                _spheres[i] = new Vector4(centre, radius);
+            }
+        }
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
         if (useMap) RenderShadowMap(world, lightDir);
@@ -116,9 +131,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        _frustum = new Frustum(view * projection);
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         DrawLitPass(world, camera);
         DrawOutlinePass(world, camera, new Vector2(r.Width * dpi, r.Height * dpi), dpi);
@@ -160,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!Visible(renderer, camera) || renderer.SharedMaterial is not { } material) continue;
+            if (!Visible(renderer, camera, i) || renderer.SharedMaterial is not { } material) continue;
             SetUnlit(material.Unlit);
             _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
             DrawMesh(_meshes.Get(renderer.Mesh!).Lit, _litMat, _worlds[i]);
@@ -177,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!Visible(renderer, camera) || renderer.SharedMaterial is not { } material) continue;
+            if (!Visible(renderer, camera, i) || renderer.SharedMaterial is not { } material) continue;
             float width = material.OutlineWidth;
             if (width <= 0f) continue;
             SetFloat(_outline, _locOutlineWidth, width * dpi);
@@ -269,6 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = CameraProjection.View(focus - lightDir * 40f, QuaternionUtil.LookRotation(lightDir, up));
         var projection = CameraProjection.Orthographic(-half, half, -half, half, 1f, 90f);
         var lightVP = view * projection;
+        _frustum = new Frustum(lightVP);
 
         Rlgl.DrawRenderBatchActive();
         BeginTextureMode(_shadowMap.Target);
@@ -281,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.CastShadows || renderer.Mesh is null || !renderer.IsActiveAndEnabled) continue;
+            if (!renderer.CastShadows || renderer.Mesh is null || !renderer.IsActiveAndEnabled || !InFrustum(i)) continue;
             if (renderer.SharedMaterial is { Unlit: true }) continue;
             DrawMesh(_meshes.Get(renderer.Mesh).Lit, _depthMat, _worlds[i]);
             DrawCalls++;
@@ -314,8 +333,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Primitives.FromTriangles("sparkle star", corners);
     }
 
-    private static bool Visible(MeshRenderer renderer, Camera camera) =>
-        renderer.Mesh is not null && renderer.IsActiveAndEnabled && camera.SeesLayer(renderer.SceneObject.Layer);
+    private bool Visible(MeshRenderer renderer, Camera camera, int index) =>
+        renderer.Mesh is not null && renderer.IsActiveAndEnabled && camera.SeesLayer(renderer.SceneObject.Layer) && InFrustum(index);
+
+    private bool InFrustum(int index)
+    {
+        var s = _spheres[index];
+        return _frustum.MayContain(new Vector3(s.X, s.Y, s.Z), s.W);
+    }
 
     private void SetUnlit(bool unlit)
     {
