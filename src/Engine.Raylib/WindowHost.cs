@@ -96,7 +96,7 @@ public sealed class WindowHost
             if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
 
             if (WindowShouldClose()) break;
-            HandleWindowKeys();
+            HandleWindowKeys(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
@@ -143,9 +143,17 @@ public sealed class WindowHost
         return 0;
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(GameRuntime runtime)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        bool toggle = false;
+        // The key queue keeps taps shorter than a frame, which the key state would miss.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            toggle |= key == (int)KeyboardKey.F11 || (alt && key == (int)KeyboardKey.Enter);
+        }
+        if (!toggle) return;
+        ToggleBorderlessWindowed();
+        runtime.Log.Info($"Full screen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}.");
     }
 }
