@@ -88,7 +88,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             var segment = span[start..i];
             int n = Codepoints(segment);
             float top = MathF.Round(y + (ascent - entry.Ascent) * size);
-            fixed (int* p = _buffer) DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
+            fixed (int* p = _buffer)
+            {
+                DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
+                // The Japanese face has no bold cut: a second pass a hair to the right thickens the strokes.
+                if (family == Family.Cjk && font == FontFace.SansBold)
+                    DrawTextCodepoints(entry.Font, p, n, new Vector2(pen + MathF.Max(1f, size / 28f), top), size, 0f, color);
+            }
             pen += SegmentWidth(entry, segment, size);
         }
     }
