@@ -4,6 +4,7 @@ using Palvera.Bench;
 var modes = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame", FrameLoopBenchmark.Run),
+    ["physics"] = ("5 animated 15-collider figures + 20 loose bodies: time and bytes per physics step", PhysicsBenchmark.Run),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

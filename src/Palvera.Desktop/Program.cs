@@ -24,11 +24,12 @@ public static class Program
         var bench = new Option<int>("--bench") { Description = "Measure N frames without frame pacing, print the figures, exit." };
         var inputLog = new Option<string?>("--input-log") { Description = "Write the input the engine sees each frame to FILE." };
         var quitAfter = new Option<float>("--quit-after") { Description = "Close the window after SECONDS." };
+        var touch = new Option<bool>("--touch") { Description = "Read fingers (touch screen) instead of the mouse." };
         var check = new Option<string?>("--check-screenshot") { Description = "Check that a showcase screenshot FILE is not blank, then exit." };
 
         var root = new RootCommand("Palvera: pose your runner, tumble to the goal.")
         {
-            headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, check,
+            headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, touch, check,
         };
         root.SetAction(parse =>
         {
@@ -49,6 +50,7 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 DataDirectory = parse.GetValue(dataDir) ?? PlatformServices.DefaultPersistentDataPath("palvera"),
                 Language = language,
+                TouchInput = parse.GetValue(touch),
                 RethrowExceptions = false,
             };
             var game = new PalveraGame();

@@ -1,4 +1,4 @@
-using Corvane;
+using BaseSystem;
 using Engine.Hosting;
 using Palvera.Content;
 
@@ -18,8 +18,7 @@ public sealed class PalveraGame : IGame
 
     public void OnStartup(GameRuntime runtime)
     {
-        // The persistent managers join here as they land. The save store comes first of them; once the
-        // system manager exists it creates the store itself and this call returns that store.
-        LocalSaveData.Create();
+        // The system manager creates every persistent manager, the save store first.
+        InitializeSystem.RuntimeInitializeApplication();
     }
 }

@@ -88,6 +88,8 @@ public sealed class GameRuntime : IDisposable
     {
         Platform.ScreenWidth = Math.Max(1, width);
         Platform.ScreenHeight = Math.Max(1, height);
+        // A window has no orientation sensor; its shape stands for one. Hosts with a sensor write it afterwards.
+        Input.Orientation = Platform.ScreenWidth > Platform.ScreenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
     }
 
     /// <summary>The system of type T, created and attached on first use.</summary>

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>The system language; null reads it from the environment.</summary>
     public Platform.SystemLanguage? Language { get; init; }
 
+    /// <summary>The game should read fingers, as on a touch screen, instead of the mouse.</summary>
+    public bool TouchInput { get; init; }
+
     /// <summary>Let exceptions from components and routines escape (tests) instead of logging them (the game).</summary>
     public bool RethrowExceptions { get; init; } = true;
 

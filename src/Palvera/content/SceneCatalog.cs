@@ -14,8 +14,11 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);
+        scenes.Register(CharacterLineupScene.Name, CharacterLineupScene.Build);
+        scenes.Register(FigureGalleryScene.Name, FigureGalleryScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
     }
 }

@@ -1,0 +1,120 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Runs every enabled <see cref="AnimationController"/> in the animation phase of the frame (after the
+/// routines, before the late pass): evaluation, then root motion, then the IK pass of layer 0.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<AnimationController?> _controllers = new();
+    private readonly List<IRootMotionHandler> _rootHandlers = new();
+    private readonly List<IIKPassHandler> _ikHandlers = new();
+    private bool _iterating;
+    private bool _holes;
+
+    public int ControllerCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _controllers.Count; i++) if (_controllers[i] is not null) n++;
+            return n;
+        }
+    }
+
+    internal void Register(AnimationController controller)
+    {
+        if (!_controllers.Contains(controller)) _controllers.Add(controller);
+    }
+
+    internal void Unregister(AnimationController controller)
+    {
+        int i = _controllers.IndexOf(controller);
+        if (i < 0) return;
+        if (_iterating)
+        {
+            _controllers[i] = null;
+            _holes = true;
+        }
+        else
+        {
+            _controllers.RemoveAt(i);
+        }
+    }
+
+    protected internal override void OnAnimate(float deltaTime)
+    {
+        _iterating = true;
+        try
+        {
+            int n = _controllers.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _controllers[i];
+                if (c is null || !c.IsActiveAndEnabled) continue;
+                Animate(c, deltaTime);
+            }
+        }
+        finally
+        {
+            _iterating = false;
+        }
+        if (_holes)
+        {
+            _controllers.RemoveAll(static c => c is null);
+            _holes = false;
+        }
+    }
+
+    protected internal override void OnShutdown() => _controllers.Clear();
+
+    private void Animate(AnimationController controller, float deltaTime)
+    {
+        var owner = controller.SceneObject;
+        if (!Guard(controller, static (c, dt) => c.Evaluate(dt), deltaTime, "evaluation")) return;
+
+        _rootHandlers.Clear();
+        owner.GetComponents(_rootHandlers);
+        bool handled = false;
+        for (int i = 0; i < _rootHandlers.Count; i++)
+        {
+            if (_rootHandlers[i] is not Component { IsActiveAndEnabled: true }) continue;
+            handled = true;
+            Guard(_rootHandlers[i], static (h, _) => h.OnRootMotion(), 0f, "root motion");
+        }
+        if (!handled && controller.IsActiveAndEnabled) controller.ApplyRootMotionToTransform();
+        if (!controller.IsActiveAndEnabled) return;
+
+        controller.BeginIKPass();
+        _ikHandlers.Clear();
+        owner.GetComponents(_ikHandlers);
+        for (int i = 0; i < _ikHandlers.Count; i++)
+        {
+            if (_ikHandlers[i] is Component { IsActiveAndEnabled: true })
+                Guard(_ikHandlers[i], static (h, _) => h.OnIKPass(0), 0f, "IK pass");
+        }
+        Guard(controller, static (c, _) => c.SolveIK(), 0f, "IK");
+    }
+
+    private bool Guard<T>(T target, Action<T, float> call, float arg, string phase)
+    {
+        if (Runtime.RethrowExceptions)
+        {
+            call(target, arg);
+            return true;
+        }
+        try
+        {
+            call(target, arg);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"Animation {phase} of {target} failed: {e}");
+            return false;
+        }
+    }
+}

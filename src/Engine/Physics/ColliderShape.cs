@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The engine's piece of one collider inside a simulated body, carrying the collider and the pose it was
+/// last given relative to the body, so that only real moves reach the simulation.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider collider, RigidBodyShape inner, float volume)
+        : base(inner, JVector.Zero, JMatrix.Identity)
+    {
+        Collider = collider;
+        Volume = volume;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>Volume of the built shape; the compound's centre of mass weighs colliders by it.</summary>
+    public float Volume { get; }
+
+    /// <summary>Pose relative to the body's transform (before the centre-of-mass offset).</summary>
+    public Vector3 RelativePosition;
+
+    public Quaternion RelativeRotation = Quaternion.Identity;
+
+    /// <summary>Sum of the transform versions between the collider's node and its body; unchanged means unmoved.</summary>
+    public long Stamp = long.MinValue;
+
+    /// <summary>Relative pose of the collider's volume in its body's frame, walking the nodes up to the body.</summary>
+    public static void RelativePose(Collider collider, Transform body, out Vector3 position, out Quaternion rotation)
+    {
+        var node = collider.Transform;
+        position = collider.Center * node.LocalScale;
+        rotation = collider.AxisRotation;
+        for (var t = node; t is not null && t != body; t = t.Parent)
+        {
+            if (t != node) position *= t.LocalScale;
+            position = Vector3.Transform(position, t.LocalRotation) + t.LocalPosition;
+            rotation = t.LocalRotation * rotation;
+        }
+        if (node != body) position *= body.LossyScale;
+        else position = collider.Center * body.LossyScale;
+    }
+
+    /// <summary>Sum of transform versions from <paramref name="node"/> up to (not including) <paramref name="stop"/>.</summary>
+    public static long ChainStamp(Transform node, Transform? stop)
+    {
+        long sum = 0;
+        for (var t = node; t is not null && t != stop; t = t.Parent) sum += t.Version;
+        return sum;
+    }
+
+    public static float VolumeOf(RigidBodyShape shape)
+    {
+        shape.CalculateMassInertia(out _, out _, out float mass);
+        return float.IsFinite(mass) && mass > 0f ? mass : 1e-6f;
+    }
+}

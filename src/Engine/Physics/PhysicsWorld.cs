@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Jitter2;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The rigid-body simulation of one running game. Each physics step, after every component's own physics
+/// work, it takes in what code changed (transforms, animated colliders, forces, moves), simulates one
+/// fixed step single-threaded in a solve mode that repeats bit for bit across program runs, writes
+/// dynamic poses back, and then delivers contact and trigger callbacks.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private readonly World _world = new();
+    private readonly CollisionRules _rules = new();
+    private readonly ContactEvents _contacts = new();
+    private readonly TriggerEvents _triggers = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<BodyLink> _links = new();
+    private readonly List<StaticLink> _statics = new();
+    private readonly List<TriggerVolume> _triggerVolumes = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<RigidBody, List<Collider>> _compounds = new();
+    private readonly List<(ulong, ulong)> _forbidden = new();
+    private int _nextColliderId = 1;
+    private bool _topologyDirty;
+
+    public PhysicsWorld()
+    {
+        _world.SolveMode = SolveMode.Deterministic;
+        _world.BroadPhaseFilter = _rules;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set { if (PhysicsGuard.Accept(value, "gravity", "world")) _world.Gravity = value; }
+    }
+
+    /// <summary>Simulated rigid bodies (components), not counting static colliders.</summary>
+    public int BodyCount => _links.Count;
+
+    /// <summary>Colliders without a body that take part in the simulation.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    public int TriggerCount => _triggerVolumes.Count;
+
+    /// <summary>Wall-clock time of the last physics step's whole work: push, simulation, pull and callbacks.</summary>
+    public TimeSpan LastStepDuration { get; private set; }
+
+    /// <summary>Colliders of the two layers pass through each other (or collide again with <paramref name="ignore"/> false).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            Runtime.Log.Warning($"Physics: layers {layerA} and {layerB} must be 0 to 31; the collision matrix is unchanged.");
+            return;
+        }
+        _rules.SetLayerCollision(layerA, layerB, !ignore);
+    }
+
+    public bool LayersCollide(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && _rules.LayersCollide(layerA, layerB);
+
+    /// <summary>The two colliders pass through each other from now on (or collide again with <paramref name="ignore"/> false).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null || a.id == 0 || b.id == 0)
+        {
+            Runtime.Log.Warning("Physics: IgnoreCollision needs two colliders that are active in a running scene; nothing changed.");
+            return;
+        }
+        _rules.SetIgnored(a, b, ignore);
+    }
+
+    public bool IsIgnored(Collider a, Collider b) => _rules.IsIgnored(a, b);
+
+    internal void Register(RigidBody body)
+    {
+        if (body.world == this) return;
+        body.world = this;
+        _bodies.Add(body);
+        MarkTopologyDirty();
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.world != this) return;
+        body.world = null;
+        _bodies.Remove(body);
+        MarkTopologyDirty();
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.world == this) return;
+        collider.world = this;
+        if (collider.id == 0) collider.id = _nextColliderId++;
+        _colliders.Add(collider);
+        MarkTopologyDirty();
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.world != this) return;
+        collider.world = null;
+        _colliders.Remove(collider);
+        MarkTopologyDirty();
+    }
+
+    internal void MarkTopologyDirty() => _topologyDirty = true;
+
+    protected internal override void OnPhysicsStep(float fixedDeltaTime)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (_topologyDirty) SyncTopology();
+        for (int i = 0; i < _links.Count; i++) _links[i].Push(fixedDeltaTime);
+        for (int i = 0; i < _statics.Count; i++) _statics[i].Push();
+
+        _world.Step(fixedDeltaTime, false);
+
+        for (int i = 0; i < _links.Count; i++) _links[i].Pull();
+        _forbidden.Clear();
+        _contacts.Collect(_world, _shapesById, _rules, _forbidden);
+        RemoveForbiddenContacts();
+        _triggers.Collect(_triggerVolumes, _world.DynamicTree, _rules);
+        _contacts.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
+        _triggers.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
+        LastStepDuration = Stopwatch.GetElapsedTime(start);
+    }
+
+    // Bodies of destroyed, deactivated and unloaded objects leave at the end of the frame they went in.
+    protected internal override void OnEndFrame()
+    {
+        if (_topologyDirty) SyncTopology();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _contacts.Clear();
+        _triggers.Clear();
+        _world.Dispose();
+    }
+
+    // A contact cached before the rules changed keeps holding; drop it so the pair really separates.
+    private void RemoveForbiddenContacts()
+    {
+        for (int i = 0; i < _forbidden.Count; i++)
+        {
+            var (a, b) = _forbidden[i];
+            if (_world.GetArbiter(a, b, out var arbiter) || _world.GetArbiter(b, a, out arbiter)) _world.Remove(arbiter);
+        }
+    }
+
+    /// <summary>Re-derives which body owns which collider and rebuilds what changed.</summary>
+    private void SyncTopology()
+    {
+        _topologyDirty = false;
+        foreach (var list in _compounds.Values) list.Clear();
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.attachedBody = FindOwner(c);
+            if (c.IsTrigger || c.attachedBody is null) continue;
+            if (!_compounds.TryGetValue(c.attachedBody, out var list)) _compounds[c.attachedBody] = list = new List<Collider>();
+            list.Add(c);
+        }
+
+        SyncBodies();
+        SyncStatics();
+        SyncTriggers();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].geometryDirty = false;
+    }
+
+    private void SyncBodies()
+    {
+        for (int i = _links.Count - 1; i >= 0; i--)
+        {
+            var link = _links[i];
+            if (link.Component.world == this) continue;
+            link.Destroy(_shapesById);
+            _compounds.Remove(link.Component);
+            _links.RemoveAt(i);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!_compounds.TryGetValue(body, out var colliders)) _compounds[body] = colliders = new List<Collider>();
+            if (body.link is null)
+            {
+                body.link = new BodyLink(_world, body);
+                _links.Add(body.link);
+                body.link.Rebuild(colliders, _shapesById);
+            }
+            else if (body.link.NeedsRebuild(colliders))
+            {
+                body.link.Rebuild(colliders, _shapesById);
+            }
+        }
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = _statics.Count - 1; i >= 0; i--)
+        {
+            var link = _statics[i];
+            var c = link.Collider;
+            if (c.world == this && !c.IsTrigger && c.attachedBody is null && !c.geometryDirty) continue;
+            link.Destroy(_shapesById);
+            _statics.RemoveAt(i);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || c.attachedBody is not null || HasStatic(c)) continue;
+            _statics.Add(new StaticLink(_world, c, _shapesById));
+        }
+    }
+
+    private void SyncTriggers()
+    {
+        for (int i = _triggerVolumes.Count - 1; i >= 0; i--)
+        {
+            var c = _triggerVolumes[i].Collider;
+            if (c.world != this || !c.IsTrigger || c.geometryDirty) _triggerVolumes.RemoveAt(i);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger && !HasTrigger(c)) _triggerVolumes.Add(new TriggerVolume(c));
+        }
+    }
+
+    private bool HasStatic(Collider c)
+    {
+        for (int i = 0; i < _statics.Count; i++) if (_statics[i].Collider == c) return true;
+        return false;
+    }
+
+    private bool HasTrigger(Collider c)
+    {
+        for (int i = 0; i < _triggerVolumes.Count; i++) if (_triggerVolumes[i].Collider == c) return true;
+        return false;
+    }
+
+    /// <summary>The nearest simulated body on the collider's object or above it.</summary>
+    private RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody rb && rb.world == this) return rb;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>A collider without a body: one static simulated body that follows its node when code moves it.</summary>
+internal sealed class StaticLink
+{
+    private readonly World _world;
+    private long _stamp = long.MinValue;
+
+    public StaticLink(World world, Collider collider, Dictionary<ulong, ColliderShape> byId)
+    {
+        _world = world;
+        Collider = collider;
+        var inner = collider.CreateShape(Vector3.Abs(collider.Transform.LossyScale));
+        Shape = new ColliderShape(collider, inner, ColliderShape.VolumeOf(inner));
+        Body = world.CreateRigidBody();
+        Body.Tag = collider;
+        Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+        Body.MotionType = MotionType.Static;
+        Body.Friction = collider.Friction;
+        Body.Restitution = collider.Bounciness;
+        byId[Shape.ShapeId] = Shape;
+        Push();
+    }
+
+    public Collider Collider { get; }
+
+    public ColliderShape Shape { get; }
+
+    public JBody Body { get; }
+
+    /// <summary>Follows the node if anything on its path to the root was written since the last step.</summary>
+    public void Push()
+    {
+        var node = Collider.Transform;
+        long stamp = ColliderShape.ChainStamp(node, null);
+        if (stamp == _stamp) return;
+        _stamp = stamp;
+        var position = node.TransformPoint(Collider.Center);
+        var rotation = node.Rotation * Collider.AxisRotation;
+        if (!PhysicsGuard.IsFinite(position) || !PhysicsGuard.IsFinite(rotation)) return;
+        Body.Position = position;
+        Body.Orientation = rotation;
+    }
+
+    public void Destroy(Dictionary<ulong, ColliderShape> byId)
+    {
+        byId.Remove(Shape.ShapeId);
+        _world.Remove(Body);
+    }
+}

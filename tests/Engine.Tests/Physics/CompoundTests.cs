@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public class CompoundTests
+{
+    /// <summary>A box body standing on one sphere "leg" below it.</summary>
+    private static (RigidBody Body, SceneObject Leg) Stilt(Engine.Scenes.Scene scene)
+    {
+        var root = scene.CreateObject("Body");
+        root.Transform.Position = new Vector3(0f, 1.2f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ;
+        root.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.4f, 0.6f);
+        var leg = root.CreateChild("Leg");
+        leg.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
+        leg.AddComponent<SphereCollider>().Radius = 0.2f;
+        return (body, leg);
+    }
+
+    [Fact]
+    public void AnimatedChildColliderMovesTheBodysShapeEvenAtRest()
+    {
+        RigidBody body = null!;
+        SceneObject leg = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            (body, leg) = Stilt(scene);
+        });
+        host.RunSeconds(2f);
+        Assert.InRange(body.Transform.Position.Y, 0.97f, 1.02f); // on its leg: 0.8 + 0.2
+        Assert.True(body.IsSleeping, "the test is only meaningful for a body that has gone to sleep");
+
+        // Retract the leg: the body must drop until the leg touches again, not hover on a stale contact.
+        leg.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(body.Transform.Position.Y, 0.22f, 0.27f); // on the leg inside the box: 0.05 + 0.2
+
+        // Swing it out again, sideways and down, and the body is lifted.
+        leg.Transform.LocalPosition = new Vector3(0.3f, -0.5f, 0f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(body.Transform.Position.Y, 0.66f, 0.72f);
+    }
+
+    [Fact]
+    public void ColliderAddedAtRunTimeJoinsTheNearestBodyNotAnOuterOne()
+    {
+        RigidBody outer = null!, inner = null!;
+        SceneObject innerObj = null!;
+        using var host = Start(scene =>
+        {
+            var root = scene.CreateObject("Outer");
+            outer = root.AddComponent<RigidBody>();
+            outer.UseGravity = false;
+            root.AddComponent<SphereCollider>();
+            innerObj = root.CreateChild("Inner");
+            innerObj.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            inner = innerObj.AddComponent<RigidBody>();
+            inner.UseGravity = false;
+        });
+        host.Step();
+        var hand = innerObj.CreateChild("Hand");
+        var collider = hand.AddComponent<BoxCollider>();
+        host.Step();
+        Assert.Same(inner, collider.AttachedRigidBody);
+        Assert.Same(outer, outer.GetComponent<SphereCollider>()!.AttachedRigidBody);
+        Assert.Equal(3f, inner.WorldCenterOfMass.X, 4);
+    }
+
+    [Fact]
+    public void BodiesOfDestroyedDeactivatedAndUnloadedObjectsLeaveTheSimulation()
+    {
+        RigidBody a = null!, b = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            a = Ball(scene, "A", new Vector3(0f, 1f, 0f));
+            b = Ball(scene, "B", new Vector3(2f, 1f, 0f));
+        });
+        host.Step();
+        var world = World(host);
+        Assert.Equal((2, 1), (world.BodyCount, world.StaticColliderCount));
+
+        a.SceneObject.Destroy();
+        host.Step();
+        Assert.Equal(1, world.BodyCount);
+
+        b.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal(0, world.BodyCount);
+        float y = b.Transform.Position.Y;
+        host.Step(10);
+        Assert.Equal(y, b.Transform.Position.Y);
+        b.SceneObject.SetActive(true);
+        host.Step(10);
+        Assert.Equal(1, world.BodyCount);
+        Assert.True(b.Transform.Position.Y < y, "a reactivated body falls again");
+
+        host.Runtime.Scenes.Register("empty", _ => { });
+        host.Runtime.Scenes.Load("empty");
+        host.Step();
+        Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
+    }
+
+    [Fact]
+    public void NonFiniteStateIsRestoredFromTheLastGoodStepAndLoggedOnce()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            body = Ball(scene, "Runner", new Vector3(0f, 2f, 0f));
+        });
+        host.Step(10);
+        var good = body.Transform.Position;
+        body.link!.Body.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0f, 0f);
+        host.Step();
+        Assert.True(PhysicsGuardIsFinite(body.Transform.Position));
+        Assert.Equal(good.X, body.Transform.Position.X, 3);
+
+        body.Transform.Position = new Vector3(float.NaN, 1f, 0f);
+        host.Step(5);
+        Assert.True(PhysicsGuardIsFinite(body.Transform.Position));
+        Assert.Single(host.LogLines.Lines, l => l.Message.Contains("non-finite state", StringComparison.Ordinal));
+
+        body.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f); // refused at the door
+        body.AddForce(new Vector3(0f, float.NaN, 0f));
+        host.Step();
+        Assert.True(PhysicsGuardIsFinite(body.Velocity));
+    }
+
+    private static bool PhysicsGuardIsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void SphereFallsAndComesToRestOnAStaticBox()
+    {
+        RigidBody ball = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            ball = Ball(scene, "Ball", new Vector3(0f, 3f, 0f), 0.5f);
+        });
+        host.Step(20);
+        Assert.True(ball.Transform.Position.Y < 2.5f, "it falls");
+        host.RunSeconds(4f);
+        Assert.InRange(ball.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.True(ball.Velocity.Length() < 0.05f);
+        Assert.Equal(0f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void KinematicBodyStaysWhileDynamicBodyFalls()
+    {
+        RigidBody kinematic = null!, dynamic = null!;
+        using var host = Start(scene =>
+        {
+            kinematic = Ball(scene, "K", new Vector3(-2f, 5f, 0f));
+            kinematic.IsKinematic = true;
+            dynamic = Ball(scene, "D", new Vector3(2f, 5f, 0f));
+        });
+        host.RunSeconds(1f);
+        Assert.Equal(new Vector3(-2f, 5f, 0f), kinematic.Transform.Position);
+        Assert.InRange(dynamic.Transform.Position.Y, 5f - 0.5f * 9.81f * 1.1f, 5f - 0.5f * 9.81f * 0.9f);
+    }
+
+    [Fact]
+    public void ConstraintMask122LeavesOnlyVerticalMotion()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            body = Ball(scene, "Box", new Vector3(1f, 2f, -1f));
+            body.Constraints = (BodyConstraints)122;
+            body.Velocity = new Vector3(3f, 0f, 2f);
+            body.AngularVelocity = new Vector3(1f, 2f, 3f);
+        });
+        host.Step(5);
+        body.AddForce(new Vector3(50f, 0f, -50f), ForceMode.Impulse);
+        body.AddTorque(new Vector3(5f, 5f, 5f), ForceMode.Impulse);
+        body.AddForceAtPosition(new Vector3(40f, 0f, 40f), body.Transform.Position + Vector3.UnitY, ForceMode.Impulse);
+        host.RunSeconds(2f);
+        var p = body.Transform.Position;
+        Assert.Equal(1f, p.X, 4);
+        Assert.Equal(-1f, p.Z, 4);
+        Assert.InRange(p.Y, 0.45f, 0.55f); // it fell onto the ground
+        Assert.Equal(Quaternion.Identity, body.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f / 2f / 60f)]
+    [InlineData(ForceMode.Acceleration, 10f / 60f)]
+    [InlineData(ForceMode.Impulse, 10f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void ForceModesChangeVelocityInTheNextStep(ForceMode mode, float expectedSpeed)
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            body = Ball(scene, "Body", Vector3.Zero);
+            body.Mass = 2f;
+            body.UseGravity = false;
+            body.Drag = 0f;
+        });
+        host.Step(2);
+        body.AddForce(new Vector3(10f, 0f, 0f), mode);
+        host.Step();
+        Assert.Equal(expectedSpeed, body.Velocity.X, 4);
+        host.Step(); // applied once, not every step
+        Assert.Equal(expectedSpeed, body.Velocity.X, 4);
+        Assert.True(body.Transform.Position.X > 0f, "the step that received the force already moved the body");
+    }
+
+    [Fact]
+    public void AngularImpulseFollowsInertiaAndSpinIsClampedToTheMaximum()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            body = Ball(scene, "Body", Vector3.Zero, 0.5f);
+            body.UseGravity = false;
+            body.AngularDrag = 0f;
+            body.Mass = 1f;
+        });
+        host.Step();
+        float inertia = 0.4f * 1f * 0.25f; // solid ball: 2/5 m r²
+        body.AddTorque(new Vector3(0f, 0f, -0.1f), ForceMode.Impulse);
+        host.Step();
+        Assert.Equal(-0.1f / inertia, body.AngularVelocity.Z, 3);
+
+        body.AddTorque(new Vector3(0f, 0f, -100f), ForceMode.Impulse);
+        host.Step();
+        Assert.Equal(-RigidBody.DefaultMaxAngularVelocity, body.AngularVelocity.Z, 3);
+        body.MaxAngularVelocity = 20f;
+        body.AddTorque(new Vector3(0f, 0f, -100f), ForceMode.Impulse);
+        host.Step();
+        Assert.Equal(-20f, body.AngularVelocity.Z, 3);
+    }
+
+    [Fact]
+    public void TransformWrittenByCodeMovesTheBodyBeforeTheNextStep()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            body = Ball(scene, "Body", new Vector3(0f, 0.5f, 0f));
+        });
+        host.RunSeconds(0.5f);
+        body.Transform.Position = new Vector3(5f, 0.5f, 2f);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        host.Step();
+        Assert.Equal(5f, body.WorldCenterOfMass.X, 3);
+        Assert.Equal(2f, body.WorldCenterOfMass.Z, 3);
+        Assert.Equal(0.5f, 2f * MathF.Asin(body.Transform.Rotation.Z), 2);
+    }
+
+    [Fact]
+    public void KinematicBodyMovedByCodePushesADynamicBody()
+    {
+        RigidBody pusher = null!, box = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            pusher = Ball(scene, "Pusher", new Vector3(-2f, 0.5f, 0f));
+            pusher.IsKinematic = true;
+            box = Ball(scene, "Box", new Vector3(0f, 0.5f, 0f));
+        });
+        host.Step(10);
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.MovePosition(pusher.Transform.Position + new Vector3(2f / 60f, 0f, 0f));
+            host.Step();
+        }
+        Assert.Equal(0f, pusher.Transform.Position.X, 3);
+        Assert.True(box.Transform.Position.X > 0.9f, $"the box was pushed ahead: x = {box.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void SleepStopsTheBodyAndAPushWakesIt()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            body = Ball(scene, "Body", new Vector3(0f, 0.5f, 0f));
+            body.Velocity = new Vector3(4f, 0f, 0f);
+        });
+        host.Step(3);
+        body.Sleep();
+        host.Step(3);
+        Assert.True(body.IsSleeping);
+        float x = body.Transform.Position.X;
+        host.Step(30);
+        Assert.Equal(x, body.Transform.Position.X);
+        body.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        host.Step();
+        Assert.False(body.IsSleeping);
+        Assert.True(body.Velocity.Y > 4f);
+    }
+}

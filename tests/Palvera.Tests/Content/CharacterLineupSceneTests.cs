@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Palvera.Content;
+
+namespace Palvera.Tests.Content;
+
+public class CharacterLineupSceneTests
+{
+    [Fact]
+    public void Lineup_ShowsAllThirteen_ThePlayersRunsOnTheSpot_AndFramesAllocateNothing()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280 });
+        host.Start(new PalveraGame(), CharacterLineupScene.Name);
+        host.Step(60);
+
+        var lineup = host.Runtime.Scenes.FindByName("Lineup")!;
+        var controllers = new List<AnimationController>();
+        lineup.GetComponentsInChildren(controllers);
+        Assert.Equal(13, controllers.Count);
+
+        var runner = controllers.Single(c => c.SceneObject.Name == "Chara00");
+        var start = runner.Transform.Position;
+        var knee = runner.Transform.FindDeep(HumanoidBones.KneeL)!;
+        var kneeBefore = knee.LocalRotation;
+        host.Step(10);
+        Assert.True(runner.IsInState(RunnerAnimation.StateRun));
+        Assert.Equal(start, runner.Transform.Position);
+        Assert.NotEqual(kneeBefore, knee.LocalRotation);
+        Assert.All(controllers.Where(c => c != runner), c => Assert.True(c.IsInState(RunnerAnimation.StateIdle)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, host.Runtime.Log.ErrorCount + host.Runtime.Log.WarningCount);
+    }
+}
