@@ -20,5 +20,6 @@ public static class SceneCatalog
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        scenes.Register(Showcase.AxisCheckScene.Name, Showcase.AxisCheckScene.Build);
     }
 }
