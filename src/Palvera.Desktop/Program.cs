@@ -58,6 +58,8 @@ public static class Program
             var game = new PalveraGame();
             string? sceneName = parse.GetValue(scene);
             if (sceneName is not null && !SceneCheck.Exists(game, sceneName)) return 2;
+            if (parse.GetValue(headless) && (parse.GetValue(screenshot) is not null || parse.GetValue(bench) > 0 || parse.GetValue(inputLog) is not null))
+                return Fail("--screenshot, --bench and --input-log need the window; drop --headless.");
             if (parse.GetValue(headless)) return HeadlessRun.Run(options, game, sceneName, frameCount);
             return WindowHost.Run(game, new WindowOptions
             {
