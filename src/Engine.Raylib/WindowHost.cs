@@ -50,7 +50,7 @@ public sealed class WindowHost
         var scene = new SceneRenderer();
         var overlayRenderer = new OverlayRenderer(fonts);
         using var trace = _options.InputLogPath is null ? null : new InputTrace(_options.InputLogPath, runtime);
-        var input = new InputBridge();
+        var input = new InputBridge { MouseAsFinger = host.TouchInput };
         int exitCode = 0;
         try
         {
