@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        _meshes.BeginFrame();
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
