@@ -75,17 +75,27 @@ internal sealed class SceneRenderer : IDisposable
         var r = camera.PixelRect;
         if (r.Width < 1f || r.Height < 1f) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
-        BeginScissorMode((int)r.X, (int)(screenHeight - r.YMax), (int)r.Width, (int)r.Height);
+        int top = (int)(screenHeight - r.YMax);
+        BeginScissorMode((int)r.X, top, (int)r.Width, (int)r.Height);
         switch (camera.ClearMode)
         {
             case CameraClear.SolidColor:
                 ClearBackground(ToRl(camera.ClearColor));
+                if (camera.ClearColorBottom is { } bottom)
+                {
+                    // Drawn in window coordinates, before the viewport narrows to the camera.
+                    Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+                    Rlgl.SetCullFace(CullOurFrontFaces);
+                    DrawRectangleGradientV((int)r.X, top, (int)r.Width, (int)r.Height, ToRl(camera.ClearColor), ToRl(bottom));
+                    Rlgl.DrawRenderBatchActive();
+                    glClear(GlDepthBufferBit);
+                }
                 break;
             case CameraClear.DepthOnly:
                 glClear(GlDepthBufferBit);
                 break;
         }
+        Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
