@@ -29,6 +29,7 @@ internal sealed class BodyLink
     private Vector3 _targetPosition;
     private Quaternion _targetRotation = Quaternion.Identity;
     private bool _placed;
+    private Vector3 _builtScale = Vector3.One;
     private bool _moveRequested;
     private float _dampingDt;
     private bool _nanLogged;
@@ -103,8 +104,7 @@ internal sealed class BodyLink
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var inner = c.CreateShape(Abs(c.Transform.LossyScale));
-            var shape = new ColliderShape(c, inner, ColliderShape.VolumeOf(inner));
+            var shape = ColliderShape.Create(c);
             ColliderShape.RelativePose(c, bodyTransform, out shape.RelativePosition, out shape.RelativeRotation);
             shape.Stamp = ColliderShape.ChainStamp(c.Transform, bodyTransform);
             _shapes.Add(shape);
@@ -115,6 +115,7 @@ internal sealed class BodyLink
         Body.Friction = colliders.Count > 0 ? friction : 0.6f;
         Body.Restitution = restitution;
 
+        _builtScale = ColliderShape.WorldScale(bodyTransform);
         var oldCom = _com;
         _com = CenterOfMass();
         for (int i = 0; i < _shapes.Count; i++)
@@ -134,6 +135,11 @@ internal sealed class BodyLink
         if (rb.settingsDirty || dt != _dampingDt) ApplySettings(dt);
 
         var transform = rb.Transform;
+        if (ColliderShape.ScaleChanged(_builtScale, transform))
+        {
+            _builtScale = ColliderShape.WorldScale(transform);
+            for (int i = 0; i < _shapes.Count; i++) _shapes[i].Collider.MarkRebuild();
+        }
         var position = transform.Position;
         var rotation = transform.Rotation;
         if (!PhysicsGuard.IsFinite(position) || !PhysicsGuard.IsFinite(rotation))
@@ -237,6 +243,7 @@ internal sealed class BodyLink
             long stamp = ColliderShape.ChainStamp(node, bodyTransform);
             if (stamp == shape.Stamp) continue;
             shape.Stamp = stamp;
+            if (ColliderShape.ScaleChanged(shape.BuiltScale, node)) shape.Collider.MarkRebuild();
             ColliderShape.RelativePose(shape.Collider, bodyTransform, out var p, out var q);
             float moved = Vector3.DistanceSquared(p, shape.RelativePosition);
             float turned = MathF.Abs(Quaternion.Dot(q, shape.RelativeRotation));
@@ -395,8 +402,6 @@ internal sealed class BodyLink
     }
 
     private static float PerStep(float ratePerSecond, float dt) => 1f - MathF.Exp(-ratePerSecond * dt);
-
-    private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     internal static MotionAxes ToAxes(BodyConstraints c)
     {

@@ -66,7 +66,9 @@ public abstract class Collider : Component
     /// <summary>Rotation from the built shape's frame into the node's frame (capsules point along local y).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
-    protected void MarkGeometryDirty()
+    protected void MarkGeometryDirty() => MarkRebuild();
+
+    internal void MarkRebuild()
     {
         geometryDirty = true;
         world?.MarkTopologyDirty();

@@ -11,12 +11,29 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider collider, RigidBodyShape inner, float volume)
+    public ColliderShape(Collider collider, RigidBodyShape inner, Vector3 builtScale)
         : base(inner, JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
-        Volume = volume;
+        Volume = VolumeOf(inner);
+        BuiltScale = builtScale;
     }
+
+    /// <summary>Builds the shape of <paramref name="collider"/> at its node's current world scale.</summary>
+    public static ColliderShape Create(Collider collider)
+    {
+        var scale = WorldScale(collider.Transform);
+        return new ColliderShape(collider, collider.CreateShape(scale), scale);
+    }
+
+    public static Vector3 WorldScale(Transform node) => Vector3.Abs(node.LossyScale);
+
+    /// <summary>The node's world scale no longer matches the built size (a scale written after the build).</summary>
+    public static bool ScaleChanged(Vector3 built, Transform node) =>
+        Vector3.DistanceSquared(built, WorldScale(node)) > 1e-8f * MathF.Max(1f, built.LengthSquared());
+
+    /// <summary>World scale the volume was built for.</summary>
+    public Vector3 BuiltScale { get; }
 
     public Collider Collider { get; }
 
@@ -55,7 +72,7 @@ internal sealed class ColliderShape : TransformedShape
         return sum;
     }
 
-    public static float VolumeOf(RigidBodyShape shape)
+    private static float VolumeOf(RigidBodyShape shape)
     {
         shape.CalculateMassInertia(out _, out _, out float mass);
         return float.IsFinite(mass) && mass > 0f ? mass : 1e-6f;

@@ -38,14 +38,20 @@ internal sealed class ContactEvents
         public float Penetration;
     }
 
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly Stack<Pair> _pool = new();
-    private readonly List<Event> _events = new();
-    private readonly List<Point> _points = new();
-    private readonly List<long> _ended = new();
+    // Sized for a busy race up front, so that steady play does not grow them.
+    private readonly Dictionary<long, Pair> _pairs = new(256);
+    private readonly Stack<Pair> _pool = new(256);
+    private readonly List<Event> _events = new(256);
+    private readonly List<Point> _points = new(1024);
+    private readonly List<long> _ended = new(64);
     private readonly List<IContactHandler> _handlers = new();
     private readonly Contact _contact = new();
     private int _step;
+
+    public ContactEvents()
+    {
+        for (int i = 0; i < 128; i++) _pool.Push(new Pair());
+    }
 
     public int TouchingPairCount => _pairs.Count;
 

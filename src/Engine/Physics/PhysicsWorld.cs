@@ -120,6 +120,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (_topologyDirty) SyncTopology();
         for (int i = 0; i < _links.Count; i++) _links[i].Push(fixedDeltaTime);
         for (int i = 0; i < _statics.Count; i++) _statics[i].Push();
+        if (_topologyDirty) SyncTopology(); // a world scale written since the build: rebuilt before the step
 
         _world.Step(fixedDeltaTime, false);
 

@@ -15,8 +15,7 @@ internal sealed class StaticLink
     {
         _world = world;
         Collider = collider;
-        var inner = collider.CreateShape(Vector3.Abs(collider.Transform.LossyScale));
-        Shape = new ColliderShape(collider, inner, ColliderShape.VolumeOf(inner));
+        Shape = ColliderShape.Create(collider);
         Body = world.CreateRigidBody();
         Body.Tag = collider;
         Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
@@ -40,6 +39,7 @@ internal sealed class StaticLink
         long stamp = ColliderShape.ChainStamp(node, null);
         if (stamp == _stamp) return;
         _stamp = stamp;
+        if (ColliderShape.ScaleChanged(Shape.BuiltScale, node)) Collider.MarkRebuild();
         var position = node.TransformPoint(Collider.Center);
         var rotation = node.Rotation * Collider.AxisRotation;
         if (!PhysicsGuard.IsFinite(position) || !PhysicsGuard.IsFinite(rotation)) return;

@@ -72,6 +72,41 @@ public class CompoundTests
     }
 
     [Fact]
+    public void ScaleWrittenAfterTheBuildResizesStaticBodyAndTriggerVolumes()
+    {
+        SceneObject ground = null!, gate = null!, hand = null!;
+        RigidBody ball = null!, body = null!;
+        TriggerLog log = null!;
+        using var host = Start(scene =>
+        {
+            ground = scene.CreateObject("Ground");
+            ground.AddComponent<BoxCollider>(); // a unit box, laid out later as a track would be
+            gate = scene.CreateObject("Gate");
+            var trigger = gate.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            log = gate.AddComponent<TriggerLog>();
+
+            var root = scene.CreateObject("Body");
+            root.Transform.Position = new Vector3(20f, 5f, 0f);
+            body = root.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            hand = root.CreateChild("Hand");
+            hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        host.Step();
+        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        gate.Transform.Position = new Vector3(21.8f, 3.8f, 0f); // reaches the hand only at its new size
+        gate.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        hand.Transform.LocalScale = new Vector3(10f, 10f, 10f); // a 1 m ball now, whose bottom reaches the gate
+        ball = Ball(host.Runtime.Scenes.ActiveScene!, "Ball", new Vector3(6f, 2f, 0f));
+        host.RunSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.Equal(new[] { "Hand" }, log.Entered);
+        Assert.Equal(5f, body.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void BodiesOfDestroyedDeactivatedAndUnloadedObjectsLeaveTheSimulation()
     {
         RigidBody a = null!, b = null!;

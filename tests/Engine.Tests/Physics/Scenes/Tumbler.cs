@@ -11,7 +11,7 @@ public sealed record TumblerSettings
 {
     public float Mass { get; init; } = 3f;
 
-    /// <summary>Angular impulse about -z given every physics step (N·m·s).</summary>
+    /// <summary>Angular impulse about -z per touching collider, given every physics step (N·m·s).</summary>
     public float Impulse { get; init; } = 20f;
 
     public float MaxAngularVelocity { get; init; } = RigidBody.DefaultMaxAngularVelocity;
@@ -47,7 +47,7 @@ public static class Tumbler
         body.Drag = settings.Drag;
         body.AngularDrag = settings.AngularDrag;
         body.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationY;
-        root.AddComponent<TumblerDriver>().Impulse = settings.Impulse;
+        root.AddComponent<TumblerDriver>().ImpulsePerContact = settings.Impulse;
 
         var chara = root.CreateChild("CharaRoot");
         Box(chara, "Pelvis", new Vector3(0f, -0.15f, 0f), new Vector3(0.28f, 0.2f, 0.2f), settings);
@@ -162,15 +162,20 @@ public static class Tumbler
 }
 
 /// <summary>
-/// Drives a figure the way a race runner does: an angular impulse about -z every physics step, then its
-/// rotation locked to the z angle and its z to the lane, written to the transform.
+/// Drives a figure the way a race runner does: every physics step an angular impulse about -z, of
+/// <see cref="ImpulsePerContact"/> per own collider that touched something in the previous step (or
+/// <see cref="ImpulseAirborne"/> when none did), then its rotation locked to the z angle and its z to the lane,
+/// written to the transform.
 /// </summary>
-public sealed class TumblerDriver : Component
+public sealed class TumblerDriver : Component, IContactHandler
 {
+    private readonly List<Collider> _touching = new(16);
     private RigidBody? _body;
     private float _lane;
 
-    public float Impulse { get; set; } = 20f;
+    public float ImpulsePerContact { get; set; } = 20f;
+
+    public float ImpulseAirborne { get; set; } = 5f;
 
     protected internal override void OnStart()
     {
@@ -181,10 +186,21 @@ public sealed class TumblerDriver : Component
     protected internal override void OnPhysicsStep()
     {
         if (_body is null) return;
-        _body.AddTorque(new Vector3(0f, 0f, -Impulse), ForceMode.Impulse);
+        float impulse = _touching.Count == 0 ? ImpulseAirborne : ImpulsePerContact * _touching.Count;
+        _touching.Clear();
+        _body.AddTorque(new Vector3(0f, 0f, -impulse), ForceMode.Impulse);
         Transform.Rotation = Euler.FromDegrees(0f, 0f, Transform.EulerAngles.Z);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, _lane);
+    }
+
+    public void OnContactBegin(Contact contact) => Note(contact);
+
+    public void OnContactStay(Contact contact) => Note(contact);
+
+    private void Note(Contact contact)
+    {
+        if (!_touching.Contains(contact.ThisCollider)) _touching.Add(contact.ThisCollider);
     }
 }
 
