@@ -100,6 +100,8 @@ internal sealed class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         _geometry.Frustum = new Frustum(view * projection);
+        Rlgl.DrawRenderBatchActive();
+        _programs.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
         BeginView(view, projection);
         DrawLitPass(world, camera);
         DrawOutlinePass(world, camera, new Vector2(r.Width * dpi, r.Height * dpi), dpi);

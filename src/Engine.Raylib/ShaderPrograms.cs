@@ -13,6 +13,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
     private readonly Shader _lit, _outline, _depth, _blob;
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locUnlit, _locUseShadow, _locLightVP, _locShadowMap, _locShadowTexel;
     private readonly int _locOutlineWidth, _locViewportSize, _locOutlineColor;
+    private readonly int _locViewPos, _locFogColor, _locFogDensity;
     private float _unlit = -1f;
 
     public ShaderPrograms()
@@ -34,6 +35,9 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         _locLightVP = GetShaderLocation(_lit, "lightVP");
         _locShadowMap = GetShaderLocation(_lit, "shadowMap");
         _locShadowTexel = GetShaderLocation(_lit, "shadowTexel");
+        _locViewPos = GetShaderLocation(_lit, "viewPos");
+        _locFogColor = GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = GetShaderLocation(_lit, "fogDensity");
         _locOutlineWidth = GetShaderLocation(_outline, "outlineWidth");
         _locViewportSize = GetShaderLocation(_outline, "viewportSize");
         _locOutlineColor = GetShaderLocation(_outline, "outlineColor");
@@ -56,6 +60,14 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         SetVec3(_lit, _locLightColor, color);
         SetVec3(_lit, _locSky, new Vector3(sky.R, sky.G, sky.B));
         SetVec3(_lit, _locGround, new Vector3(ground.R, ground.G, ground.B));
+    }
+
+    /// <summary>Fog thickens with distance from <paramref name="eye"/>; a density of 0 turns it off.</summary>
+    public void SetFog(Vector3 eye, EngineColor color, float density)
+    {
+        SetVec3(_lit, _locViewPos, eye);
+        SetVec3(_lit, _locFogColor, new Vector3(color.R, color.G, color.B));
+        SetFloat(_lit, _locFogDensity, density);
     }
 
     public void DisableShadowMap() => SetFloat(_lit, _locUseShadow, 0f);

@@ -72,6 +72,8 @@ public static class ShowcaseScene
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 14f;
         world.ShadowFocus = new Vector3(0f, 0f, 1f);
+        world.FogDensity = 0.035f;
+        world.FogColor = new Color(0.8f, 0.88f, 0.96f);
     }
 
     private static void BuildTrack(Scene scene)
