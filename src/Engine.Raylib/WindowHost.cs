@@ -24,7 +24,7 @@ public sealed class WindowHost
     {
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine("palvera: " + why);
+            options.ReportError(why);
             return 3;
         }
         return new WindowHost(options).RunWindow(game);
@@ -39,7 +39,7 @@ public sealed class WindowHost
         InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("palvera: the window could not be created (no usable OpenGL 3.3?).");
+            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
             return 3;
         }
         SetExitKey(KeyboardKey.Null);
@@ -67,7 +67,7 @@ public sealed class WindowHost
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
             runtime.Log.Error($"The window loop stopped: {e}");
-            Console.Error.WriteLine($"palvera: stopped by an internal error: {e.Message}");
+            _options.ReportError($"stopped by an internal error: {e.Message}");
             exitCode = 1;
         }
         finally
@@ -119,7 +119,7 @@ public sealed class WindowHost
             bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
             {
-                Console.Error.WriteLine($"palvera: could not write the screenshot '{_options.ScreenshotPath}'.");
+                _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
                 EndDrawing();
                 return 4;
             }

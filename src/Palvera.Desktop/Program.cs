@@ -61,9 +61,16 @@ public static class Program
             if (parse.GetValue(headless) && (parse.GetValue(screenshot) is not null || parse.GetValue(bench) > 0 || parse.GetValue(inputLog) is not null))
                 return Fail("--screenshot, --bench and --input-log need the window; drop --headless.");
             if (parse.GetValue(headless)) return HeadlessRun.Run(options, game, sceneName, frameCount);
+            if (DisplayProbe.WhyNoDisplay() is { } why)
+            {
+                Console.Error.WriteLine($"palvera: {why}; --headless runs without a window.");
+                return 3;
+            }
             return WindowHost.Run(game, new WindowOptions
             {
                 Host = options,
+                Title = "Palvera",
+                ReportError = static message => Console.Error.WriteLine("palvera: " + message),
                 Scene = sceneName,
                 ScreenshotPath = parse.GetValue(screenshot),
                 ScreenshotAtSeconds = shotAt,
