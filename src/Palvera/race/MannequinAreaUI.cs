@@ -79,6 +79,7 @@ public sealed class MannequinAreaUI : Component
             Log.Error($"{SceneObject.Name}: the posing area needs its mask area and handle template; no handles made.");
             return false;
         }
+        if (m_camera is null) Log.Warning($"{SceneObject.Name}: handles made before the mannequin camera was set; they stay where they are.");
         for (int i = 0; i < ms_handleOrder.Length; i++)
         {
             var obj = m_handleTemplate.Instantiate(m_maskTr.Transform);

@@ -64,3 +64,25 @@ public class MannequinRotationTests
         Assert.False(hand.IsAlive);
     }
 }
+
+public class PosingAllocationTests
+{
+    [Fact]
+    public void Idle_handles_held_poses_and_turning_allocate_nothing_per_frame()
+    {
+        using var stage = PosingStage.Start();
+        // Pose a hand first, so the held-limb path runs as well.
+        stage.Press(stage.HandleScreen(Engine.Animation.IKGoal.RightHand));
+        stage.MoveTo(stage.Host.Input.MousePosition + new Vector2(30f, 80f), 5);
+        stage.Release();
+        stage.Press(new Vector2(100f, 200f));
+        stage.MoveTo(new Vector2(110f, 200f), 5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.MoveTo(new Vector2(400f, 260f), 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        stage.Release();
+
+        Assert.Equal(0, allocated);
+    }
+}

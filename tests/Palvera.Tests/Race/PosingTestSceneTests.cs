@@ -49,3 +49,35 @@ public class PosingTestSceneTests
         Assert.Matches(@"^<size=40>TIME</size>\n0\.[3-5]\d$", time.Text);
     }
 }
+
+public class StartButtonMasterTests
+{
+    [Fact]
+    public void Pressing_start_tells_the_master_to_begin_the_race()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280 });
+        host.StartScene("Race", scene =>
+        {
+            var canvas = UiBuilder.CreateCanvas(scene, "Canvas").SceneObject;
+            var image = UiBuilder.CreateImage(canvas, "Start", Engine.Rendering.Color.White);
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
+            var button = image.SceneObject.AddComponent<Button>();
+            var start = image.SceneObject.AddComponent<StartButton>();
+            start.ButtonImage = [PosingPictures.StartButton, PosingPictures.NextButton];
+            button.Clicked += start.OnButton;
+            scene.CreateObject("Master").AddComponent<RunnerGameMaster>().StartButtonUI = start;
+        });
+        var master = RunnerGameMaster.Instance!;
+        Assert.True(host.RunUntil(() => master.CurrentMode == RunnerGameMaster.PlayingMode.Ready
+            && host.Runtime.Scenes.FindByName("Start")!.ActiveSelf, 600));
+
+        host.Input.MousePosition = new Vector2(360f, 640f);
+        host.Input.PressMouseButton(0);
+        host.Step();
+        host.Input.ReleaseMouseButton(0);
+        host.Step(2);
+
+        Assert.Equal(RunnerGameMaster.PlayingMode.Race, master.CurrentMode);
+        Assert.False(host.Runtime.Scenes.FindByName("Start")!.ActiveSelf);
+    }
+}
