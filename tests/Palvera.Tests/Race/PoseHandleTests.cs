@@ -127,4 +127,28 @@ public class PoseHandleTests
         Assert.Equal(HandleUI.State.AsItIs, stage.Handle(IKGoal.LeftHand).CurrentState);
         Assert.Equal(0, stage.Host.Runtime.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_finger_poses_one_limb_while_another_turns_the_figure()
+    {
+        using var stage = PosingStage.Start();
+        var input = stage.Host.Input;
+        var hand = stage.HandleScreen(IKGoal.LeftHand);
+        var turn = new Vector2(80f, 150f);
+        var start = stage.Figure.LocalRotation;
+        var handleStart = stage.Anchored(IKGoal.LeftHand);
+        for (int i = 0; i <= 30; i++)
+        {
+            var phase = i == 0 ? Engine.Input.TouchPhase.Began : i == 30 ? Engine.Input.TouchPhase.Ended : Engine.Input.TouchPhase.Moved;
+            float k = Math.Min(i, 10) / 10f;
+            input.AddTouch(new Engine.Input.Touch(0, phase, hand + new Vector2(0f, 120f) * k));
+            input.AddTouch(new Engine.Input.Touch(1, phase, turn + new Vector2(100f, 0f) * k));
+            stage.Host.Step();
+        }
+
+        Assert.Equal(-45f, stage.YawSince(start), 1);
+        Assert.Equal(1f, stage.IK.GetTarget(IKGoal.LeftHand)!.m_weight);
+        Assert.Equal(0f, stage.IK.GetTarget(IKGoal.RightHand)!.m_weight);
+        Assert.True(stage.Anchored(IKGoal.LeftHand).Y > handleStart.Y + 60f);
+    }
 }
