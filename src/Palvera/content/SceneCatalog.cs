@@ -20,6 +20,10 @@ public static class SceneCatalog
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        LevelScenes.RegisterAll(scenes);
+        scenes.Register(RaceScene.Name, RaceScene.Build);
+        scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
         scenes.Register(Showcase.AxisCheckScene.Name, Showcase.AxisCheckScene.Build);
+        scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
     }
 }
