@@ -20,5 +20,8 @@ public static class SceneCatalog
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        scenes.Register(Front.LogoContent.Name, Front.LogoContent.Build);
+        scenes.Register(Front.BootMenuContent.Name, Front.BootMenuContent.Build);
+        Samples.SampleScenes.Register(scenes);
     }
 }
