@@ -21,7 +21,9 @@ public static class BannerTestScene
         Color.FromBytes(240, 190, 70), Color.FromBytes(176, 110, 230),
     ];
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, BannerCount);
+
+    public static void Build(Scene scene, int bannerCount)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = SceneObject.MainCameraTag;
@@ -40,7 +42,7 @@ public static class BannerTestScene
             .Place(new Vector2(0.5f, 0.5f), new Vector2(BannerScrollViewTest.START_POSITION_X, 0f), new Vector2(100f, 180f), new Vector2(0f, 0.5f));
         var layout = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = Alignment.Left;
-        for (int i = 0; i < BannerCount; i++)
+        for (int i = 0; i < bannerCount; i++)
         {
             var banner = UiBuilder.CreateImage(content.SceneObject, "Banner" + i, BannerColors[i % BannerColors.Length]);
             banner.RectTransform.SizeDelta = new Vector2(BannerScrollViewTest.BANNER_WIDTH, 170f);
