@@ -19,14 +19,6 @@ public static class SampleScenes
 
     private static readonly Color Backdrop = Color.FromBytes(20, 26, 44);
 
-    public static void Register(SceneManager scenes)
-    {
-        scenes.Register(TouchTest, BuildTouchTest);
-        scenes.Register(LineTest, BuildLineTest);
-        scenes.Register(SaveTest, BuildSaveTest);
-        scenes.Register(BannerTest, BannerTestScene.Build);
-    }
-
     /// <summary>The touch inspector: finger markers, the flick line and the input manager's values.</summary>
     public static void BuildTouchTest(Scene scene)
     {
