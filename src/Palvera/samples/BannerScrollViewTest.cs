@@ -32,6 +32,7 @@ public sealed class BannerScrollViewTest : ScrollView
 
     protected override void OnStart()
     {
+        base.OnStart();
         m_rectTransform = RectTransform.Of(SceneObject);
         if (GetComponentInChildren<Toggle>() is { } toggle)
         {

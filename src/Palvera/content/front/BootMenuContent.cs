@@ -58,6 +58,8 @@ public sealed class BootMenuSkin : Component
     protected override void OnCreate()
     {
         _previous = Gui.Skin;
+        // Half the gap between two buttons, scaled like the menu from a design height of 1024.
+        float gap = Runtime!.Platform.ScreenHeight / 1024f * 5f;
         Gui.Skin = new GuiSkin
         {
             Button = new GuiStyle(_previous.Button)
@@ -67,7 +69,7 @@ public sealed class BootMenuSkin : Component
                 Background = Color.FromBytes(38, 50, 92, 235),
                 HoverBackground = Color.FromBytes(255, 120, 84, 245),
                 ActiveBackground = Color.FromBytes(214, 72, 88, 255),
-                Inset = new Padding(0f, 0f, 6f, 6f),
+                Inset = new Padding(0f, 0f, gap, gap),
             },
             Label = _previous.Label,
             Box = _previous.Box,
