@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Rendering;
+using ProjectName;
+
+namespace Palvera;
+
+/// <summary>
+/// One racer: a rigid body shaped by its character's bone colliders that tumbles toward +x under a torque
+/// given every physics step, stronger the more of its colliders touch something. It is held upright in
+/// the race plane (rotation only about z) and on its lane. The player's runner copies the mannequin's bone
+/// rotations; a computer runner jerks through its running animation in short random bursts.
+/// </summary>
+public sealed class Runner : Component, IContactHandler
+{
+    /// <summary>A node of this runner's character and the mannequin node of the same name, if any.</summary>
+    public sealed class NodeMap(Transform myTr, Transform? mannequinTr)
+    {
+        public readonly Transform m_myTr = myTr;
+        public readonly Transform? m_mannequinTr = mannequinTr;
+    }
+
+    private const float CAR_SMOOTH_COEF = 0.3f;
+    private const float CAR_SMOOTH_SPAN = 2f;
+    private const float BLEND_SECONDS = 0.5f;
+    private static readonly int ms_runStepFallback = AnimationController.StringToHash("RunStep");
+    private static readonly int ms_onPodium = AnimationController.StringToHash("OnPodium");
+
+    private AnimationController? m_animator;
+    private RigidBody? m_rigidbody;
+    private Vector3 m_basePosition;
+    private Transform? m_mannequinTr;
+    private float m_blendAlpha;
+    private int m_id;
+    private readonly List<NodeMap> m_nodeMappingList = new();
+    private readonly List<Collider> m_colliderList = new();
+    private bool m_isRacing = true;
+    private float m_torquePowerParam = 20f;
+    private float m_torqueDontTouchParam = 5f;
+
+    public int PlayerId
+    {
+        get => m_id;
+        set => m_id = value;
+    }
+
+    /// <summary>Angular impulse per step for each own collider that touched something in the step before.</summary>
+    public float TorquePowerParam
+    {
+        get => m_torquePowerParam;
+        set => m_torquePowerParam = value;
+    }
+
+    /// <summary>Angular impulse per step while none of its colliders touches anything.</summary>
+    public float TorqueDontTouchParam
+    {
+        get => m_torqueDontTouchParam;
+        set => m_torqueDontTouchParam = value;
+    }
+
+    public float BlendAlpha => m_blendAlpha;
+
+    public bool IsRacing => m_isRacing;
+
+    /// <summary>Where the runner stood before its first frame; its z is the lane.</summary>
+    public Vector3 BasePosition => m_basePosition;
+
+    public IReadOnlyList<NodeMap> NodeMappingList => m_nodeMappingList;
+
+    /// <summary>Gives the runner its pose source; only takes effect before the runner's first frame.</summary>
+    public void SetMannequinTr(Transform tr) => m_mannequinTr = tr;
+
+    public void SetStep1()
+    {
+        SetRunStep(1);
+        if (m_animator is not null) m_animator.Speed = 1f;
+    }
+
+    public void SetStep2() => SetRunStep(2);
+
+    /// <summary>Starts the running animation; with <paramref name="isRotating"/> the runner is released to physics.</summary>
+    public void SetToRun(bool isRotating)
+    {
+        SetRunStep(3);
+        if (isRotating) StartRoutine(CoRunningBlend());
+    }
+
+    /// <summary>One frame of root motion: moves the body in x and y, never off its lane.</summary>
+    public void ApplyAnimationMove(Vector3 deltaPos, Quaternion deltaRot)
+    {
+        if (m_rigidbody is null) return;
+        var p = Transform.Position;
+        m_rigidbody.MovePosition(new Vector3(p.X + deltaPos.X, p.Y + deltaPos.Y, m_basePosition.Z));
+    }
+
+    /// <summary>Puts the runner on a podium stand: it may only drop vertically, and stops racing.</summary>
+    public void SetOnPodiumStand(int rank, Vector3 standPos, Quaternion standRot)
+    {
+        if (m_rigidbody is not null)
+        {
+            m_rigidbody.Sleep();
+            m_rigidbody.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        }
+        Transform.SetPositionAndRotation(standPos + Vector3.UnitY * 0.2f, standRot);
+        m_isRacing = false;
+        StopAllRoutines();
+        if (m_id != 0)
+        {
+            if (m_animator is null) return;
+            m_animator.Transform.LocalRotation = Quaternion.Identity;
+            m_animator.Enabled = true;
+            m_animator.Speed = 1f;
+            m_animator.SetTrigger(ms_onPodium);
+        }
+        else
+        {
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        m_animator = GetComponentInChildren<AnimationController>();
+        m_rigidbody = GetComponent<RigidBody>();
+        m_basePosition = Transform.Position;
+        makeNodeMapping();
+        if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!(m_blendAlpha > 0f)) return;
+        for (int i = 0; i < m_nodeMappingList.Count; i++)
+        {
+            var map = m_nodeMappingList[i];
+            if (map.m_mannequinTr is null) continue;
+            map.m_myTr.LocalRotation = Quaternion.Slerp(map.m_myTr.LocalRotation, map.m_mannequinTr.LocalRotation, m_blendAlpha);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (m_isRacing)
+        {
+            if (m_blendAlpha > 0f && m_rigidbody is not null)
+            {
+                float magnitude = m_colliderList.Count == 0 ? m_torqueDontTouchParam : m_torquePowerParam * m_colliderList.Count;
+                m_rigidbody.AddTorque(Vector3.UnitZ * -magnitude, ForceMode.Impulse);
+            }
+            var t = Transform;
+            t.Rotation = Euler.FromDegrees(0f, 0f, t.EulerAngles.Z);
+            var p = t.Position;
+            t.Position = new Vector3(p.X, p.Y, m_basePosition.Z);
+        }
+        m_colliderList.Clear();
+    }
+
+    public void OnContactBegin(Contact contact)
+    {
+        listContact(contact);
+        if (m_id != 0 || contact.OtherObject.Layer != CommonDefines.OBJ_LAYER_CAR) return;
+        Camera.Main?.SceneObject.GetComponent<GameCamera>()?.SetSmooth(CAR_SMOOTH_COEF, CAR_SMOOTH_SPAN);
+    }
+
+    public void OnContactStay(Contact contact) => listContact(contact);
+
+    public void OnContactEnd(Contact contact) { }
+
+    private void listContact(Contact contact)
+    {
+        var points = contact.Points;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var own = points[i].ThisCollider;
+            if (!m_colliderList.Contains(own)) m_colliderList.Add(own);
+        }
+    }
+
+    private IEnumerator CoRunningBlend()
+    {
+        yield return Wait.Seconds(Random.Range(0.5f, 1.0f));
+        if (m_rigidbody is not null) m_rigidbody.IsKinematic = false;
+        float timer = 0f;
+        do
+        {
+            timer += Time.DeltaTime;
+            m_blendAlpha = Math.Clamp(timer * 2f, 0f, 1f);
+            yield return null;
+        } while (timer < BLEND_SECONDS);
+
+        if (m_animator is not null) m_animator.Enabled = false;
+        if (m_id == 0) yield break;
+
+        while (true)
+        {
+            yield return Wait.Seconds(Random.Range(0.5f, 3f));
+            if (m_animator is not null)
+            {
+                m_animator.Enabled = true;
+                m_animator.Speed = Random.Range(1f, 2f);
+            }
+            yield return Wait.Seconds(Random.Range(0.1f, 0.3f));
+            if (m_animator is not null) m_animator.Enabled = false;
+        }
+    }
+
+    private void SetRunStep(int value)
+    {
+        if (m_animator is null) return;
+        m_animator.SetInteger(Ids.Instance?.ANIM_PARAM_RUN_STEP ?? ms_runStepFallback, value);
+    }
+
+    private void makeNodeMapping()
+    {
+        m_nodeMappingList.Clear();
+        if (m_mannequinTr is null || m_animator is null) return;
+        var mannequinNodes = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        if (!collectByName(m_mannequinTr, mannequinNodes))
+        {
+            Log.Error($"{this}: the mannequin repeats a node name; the runner does not copy its pose.");
+            return;
+        }
+        addMappings(m_animator.Transform, mannequinNodes);
+    }
+
+    private static bool collectByName(Transform node, Dictionary<string, Transform> nodes)
+    {
+        if (!node.SceneObject.ActiveInHierarchy) return true;
+        if (!nodes.TryAdd(node.SceneObject.Name, node)) return false;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (!collectByName(node.GetChild(i), nodes)) return false;
+        }
+        return true;
+    }
+
+    private void addMappings(Transform node, Dictionary<string, Transform> mannequinNodes)
+    {
+        if (!node.SceneObject.ActiveInHierarchy) return;
+        mannequinNodes.TryGetValue(node.SceneObject.Name, out var match);
+        m_nodeMappingList.Add(new NodeMap(node, match));
+        for (int i = 0; i < node.ChildCount; i++) addMappings(node.GetChild(i), mannequinNodes);
+    }
+
+    private GameRandom Random => Runtime!.Platform.Random;
+}
