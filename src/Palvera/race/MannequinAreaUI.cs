@@ -63,7 +63,7 @@ public sealed class MannequinAreaUI : Component
     public void SetTargetCharaAnimator(Mannequin mannequin)
     {
         m_mannequin = mannequin;
-        if (m_handleBook.Count == 0 && !CreateHandles()) return;
+        if (m_handleBook.Count == 0) CreateHandles();
         for (int i = 0; i < m_handleBook.Count; i++)
         {
             var (goal, handle) = m_handleBook[i];
@@ -72,13 +72,14 @@ public sealed class MannequinAreaUI : Component
         m_rotationTouch?.SetTargetChara(mannequin);
     }
 
-    private bool CreateHandles()
+    private void CreateHandles()
     {
         if (m_maskTr is null || m_handleTemplate is null)
         {
             Log.Error($"{SceneObject.Name}: the posing area needs its mask area and handle template; no handles made.");
-            return false;
+            return;
         }
+        if (m_camera is null) Log.Warning($"{SceneObject.Name}: handles made before the mannequin camera was set; they stay where they are.");
         for (int i = 0; i < ms_handleOrder.Length; i++)
         {
             var obj = m_handleTemplate.Instantiate(m_maskTr.Transform);
@@ -94,6 +95,5 @@ public sealed class MannequinAreaUI : Component
         m_canvas = m_maskTr.SceneObject.GetComponent<Graphic>()?.Canvas ?? m_maskTr.Canvas;
         m_canvasSize = m_canvas?.Size ?? Vector2.Zero;
         for (int i = 0; i < m_handleBook.Count; i++) m_handleBook[i].Value.SetScreenAreaSize(m_maskTr, m_canvasSize, m_camera);
-        return true;
     }
 }

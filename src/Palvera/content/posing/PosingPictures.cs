@@ -51,7 +51,7 @@ public static class PosingPictures
             p => new Color(1f, 1f, 1f, 0.34f * (1f - Math.Clamp((p.Y - 14f) / (half.Y * 0.8f), 0f, 1f))));
         painter.Fill(p => PicturePainter.RoundedRect(p, centre, half, r) is var d ? MathF.Abs(d + 2f) - 2f : 0f, new Color(1f, 1f, 1f, 0.55f));
 
-        const float letterHeight = 78f, gap = 14f, stroke = 11f;
+        const float letterHeight = 76f, gap = 22f, stroke = 10f;
         float textWidth = StrokeLetters.TextWidth(text, letterHeight, gap);
         var origin = new Vector2((w - textWidth) * 0.5f, centre.Y - letterHeight * 0.5f);
         painter.Fill(p => StrokeLetters.Distance(text, p, origin + new Vector2(0f, 5f), letterHeight, gap) - stroke - 5f, lip.WithAlpha(0.9f), 2f);

@@ -24,16 +24,13 @@ public static class PosingTestScene
     {
         var main = scene.CreateObject("Main Camera");
         main.Tag = SceneObject.MainCameraTag;
-        main.Transform.Position = new Vector3(0f, 2.2f, -6f);
-        main.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0f, 0.4f, 0f) - main.Transform.Position, Vector3.UnitY);
+        main.Transform.Position = new Vector3(-3f, 2.4f, -7f);
+        main.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(2f, 0.2f, 0f) - main.Transform.Position, Vector3.UnitY);
         var raceCamera = main.AddComponent<Camera>();
         raceCamera.Viewport = new Rect(0f, PosingViewport.YMax, 1f, 1f - PosingViewport.YMax);
         raceCamera.CullingMask = ~(1u << ProjectName.CommonDefines.OBJ_LAYER_MANNEQUIN);
         raceCamera.ClearColor = Color.FromBytes(150, 205, 245);
-        var track = scene.CreateObject("Track");
-        var trackRenderer = track.AddComponent<MeshRenderer>();
-        trackRenderer.Mesh = Primitives.Plane(40f, 10f);
-        trackRenderer.SharedMaterial = new Material("Track", Color.FromBytes(214, 110, 84));
+        AddTrack(scene);
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(-0.3f, -1f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 0.9f;
@@ -92,5 +89,23 @@ public static class PosingTestScene
         director.StartButton = startButton;
         director.SignalTemplate = signal;
         button.Clicked += director.OnStartPressed;
+    }
+
+    /// <summary>Grass, a five-lane track and its white lines, for the race view above the posing area.</summary>
+    private static void AddTrack(Scene scene)
+    {
+        Add(scene, "Grass", Primitives.Plane(120f, 120f), Color.FromBytes(110, 190, 90), new Vector3(0f, -0.02f, 0f));
+        Add(scene, "Track", Primitives.Plane(80f, 8.4f), Color.FromBytes(214, 110, 84), Vector3.Zero);
+        var line = Primitives.Box(new Vector3(80f, 0.01f, 0.07f));
+        for (int i = 0; i < 6; i++) Add(scene, "Line" + i, line, Color.White, new Vector3(0f, 0.005f, -4f + 1.6f * i));
+    }
+
+    private static void Add(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name, color);
     }
 }
