@@ -98,7 +98,8 @@ public sealed class Runner : Component, IContactHandler
     /// <summary>One frame of root motion: moves the body in x and y, never off its lane.</summary>
     public void ApplyAnimationMove(Vector3 deltaPos, Quaternion deltaRot)
     {
-        if (m_rigidbody is null) return;
+        // On the podium the lane no longer applies: pulling the body back to it would drag it off its stand.
+        if (m_rigidbody is null || !m_isRacing) return;
         var p = Transform.Position;
         m_rigidbody.MovePosition(new Vector3(p.X + deltaPos.X, p.Y + deltaPos.Y, m_basePosition.Z));
     }

@@ -56,14 +56,17 @@ public class RunnerRaceTests
     }
 
     [Fact]
-    public void Release_WaitsKinematicWithoutTorque_ThenBlendsToFullWeightWithinHalfASecond()
+    public void Release_WaitsKinematicOnRootMotionWithoutTorque_ThenBlendsToFullWeightWithinHalfASecond()
     {
         var (host, race) = StartRace(5);
         using var _ = host;
         var runners = race.Runners;
         var body = runners[0].GetComponent<RigidBody>()!;
 
+        float startX = runners[0].Transform.Position.X;
         host.RunSeconds(0.45f);
+        // Until physics takes over, the running animation's root motion carries the body forward along its lane.
+        Assert.InRange(runners[0].Transform.Position.X - startX, 0.1f, 0.5f);
         foreach (var r in runners)
         {
             Assert.Equal(0f, r.BlendAlpha);
