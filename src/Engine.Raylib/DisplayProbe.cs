@@ -19,19 +19,19 @@ public static class DisplayProbe
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display: DISPLAY is not set (run under X11, or use --headless)"
-                : "no X11 display: DISPLAY is not set and the window needs X11 or XWayland (or use --headless)";
+                ? "no display: DISPLAY is not set and the window needs X11"
+                : "no X11 display: DISPLAY is not set and the window needs X11 or XWayland";
         }
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"cannot open X display '{display}' (or use --headless)";
+            if (d == IntPtr.Zero) return $"cannot open X display '{display}'";
             XCloseDisplay(d);
             return null;
         }
         catch (DllNotFoundException)
         {
-            return "libX11 is not installed, so no window can open (or use --headless)";
+            return "libX11 is not installed, so no window can open";
         }
     }
 }

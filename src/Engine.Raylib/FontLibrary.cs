@@ -88,7 +88,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             var segment = span[start..i];
             int n = Codepoints(segment);
             float top = MathF.Round(y + (ascent - entry.Ascent) * size);
-            fixed (int* p = _buffer) DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
+            fixed (int* p = _buffer)
+            {
+                DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
+                // The Japanese face has no bold cut: a second pass a hair to the right thickens the strokes.
+                if (family == Family.Cjk && font == FontFace.SansBold)
+                    DrawTextCodepoints(entry.Font, p, n, new Vector2(pen + MathF.Max(1f, size / 28f), top), size, 0f, color);
+            }
             pen += SegmentWidth(entry, segment, size);
         }
     }
@@ -110,7 +116,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         while (i < text.Length)
         {
             Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
-            var family = _latinSet.Contains(rune.Value) || _files[2] is null ? latin : Family.Cjk;
+            // Control characters draw nothing; they stay with the Latin run rather than rebuilding an atlas.
+            var family = rune.Value < 32 || _latinSet.Contains(rune.Value) || _files[2] is null ? latin : Family.Cjk;
             if (family == Family.Cjk && _cjkSet.Add(rune.Value)) _cjkVersion++;
             if (i == start) first = family;
             else if (family != first) break;
@@ -127,6 +134,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         {
             Rune.DecodeFromUtf16(segment[i..], out var rune, out int used);
             i += used;
+            if (rune.Value < 32) continue;
             if (!entry.Index.TryGetValue(rune.Value, out int g) && !entry.Index.TryGetValue('?', out g)) continue;
             var glyph = entry.Font.Glyphs[g];
             w += (glyph.AdvanceX != 0 ? glyph.AdvanceX : entry.Font.Recs[g].Width) * scale;
@@ -141,7 +149,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         for (int i = 0; i < segment.Length;)
         {
             Rune.DecodeFromUtf16(segment[i..], out var rune, out int used);
-            _buffer[n++] = rune.Value;
+            if (rune.Value >= 32) _buffer[n++] = rune.Value;
             i += used;
         }
         return n;

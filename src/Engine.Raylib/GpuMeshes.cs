@@ -9,27 +9,53 @@ namespace Engine.Raylib;
 /// <summary>A mesh on the GPU twice: as built (lit pass) and with welded smooth normals (outline hull).</summary>
 internal readonly record struct GpuMesh(Mesh Lit, Mesh Hull);
 
-/// <summary>Uploads engine meshes on first use, keyed by mesh id; frees them all at shutdown.</summary>
+/// <summary>
+/// Uploads engine meshes on first use, keyed by mesh id. Scenes build their meshes afresh on every load,
+/// so meshes left undrawn for a while are freed; everything is freed at shutdown.
+/// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<int, (GpuMesh Gpu, int LastUsed)> _meshes = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
 
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = new GpuMesh(Upload(mesh, mesh.Normals), Upload(mesh, MeshNormals.Welded(mesh)));
-        _meshes[mesh.Id] = gpu;
+        if (_meshes.TryGetValue(mesh.Id, out var known))
+        {
+            if (known.LastUsed != _frame) _meshes[mesh.Id] = (known.Gpu, _frame);
+            return known.Gpu;
+        }
+        var gpu = new GpuMesh(Upload(mesh, mesh.Normals), Upload(mesh, MeshNormals.Welded(mesh)));
+        _meshes[mesh.Id] = (gpu, _frame);
         return gpu;
+    }
+
+    /// <summary>Call once per frame before drawing.</summary>
+    public void BeginFrame()
+    {
+        if (++_frame % 60 != 0) return;
+        _stale.Clear();
+        foreach (var (id, entry) in _meshes) if (_frame - entry.LastUsed > EvictAfterFrames) _stale.Add(id);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Unload(_meshes[_stale[i]].Gpu);
+            _meshes.Remove(_stale[i]);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values)
-        {
-            Raylib_cs.Raylib.UnloadMesh(gpu.Lit);
-            Raylib_cs.Raylib.UnloadMesh(gpu.Hull);
-        }
+        foreach (var (gpu, _) in _meshes.Values) Unload(gpu);
         _meshes.Clear();
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        Raylib_cs.Raylib.UnloadMesh(gpu.Lit);
+        Raylib_cs.Raylib.UnloadMesh(gpu.Hull);
     }
 
     private static unsafe Mesh Upload(EngineMesh source, Vector3[] normals)

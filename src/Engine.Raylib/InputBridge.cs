@@ -14,6 +14,10 @@ internal sealed class InputBridge
     private readonly int[] _ids = new int[MaxTouches];
     private readonly Vector2[] _positions = new Vector2[MaxTouches];
     private int _lastCount;
+    private Vector2 _fingerPosition;
+
+    /// <summary>With no touch screen, the left mouse button acts as finger 0 (the game's touch path on a desktop).</summary>
+    public bool MouseAsFinger { get; init; }
 
     public void Poll(InputState input, float dt)
     {
@@ -29,11 +33,26 @@ internal sealed class InputBridge
         }
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
-        PollTouches(input, height, dt);
+        int real = PollTouches(input, height, dt);
+        if (MouseAsFinger && real == 0) EmulateFinger(input, dt);
+    }
+
+    private void EmulateFinger(InputState input, float dt)
+    {
+        input.TouchSupported = true;
+        var p = input.MousePosition;
+        if (input.GetMouseButtonDown(0)) input.AddTouch(new Touch(0, TouchPhase.Began, p, Vector2.Zero, dt));
+        else if (input.GetMouseButton(0))
+        {
+            var delta = p - _fingerPosition;
+            input.AddTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, p, delta, dt));
+        }
+        else if (input.GetMouseButtonUp(0)) input.AddTouch(new Touch(0, TouchPhase.Ended, p, p - _fingerPosition, dt));
+        _fingerPosition = p;
     }
 
     // Desktop GLFW reports no touch points; real touch screens (where the platform offers them) get phases by id.
-    private void PollTouches(InputState input, int height, float dt)
+    private int PollTouches(InputState input, int height, float dt)
     {
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
         input.TouchSupported = count > 0 || _lastCount > 0;
@@ -53,6 +72,8 @@ internal sealed class InputBridge
         }
         Array.Copy(_ids, _lastIds, count);
         Array.Copy(_positions, _lastPositions, count);
+        int had = _lastCount;
         _lastCount = count;
+        return Math.Max(count, had);
     }
 }

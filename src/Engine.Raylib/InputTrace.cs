@@ -23,7 +23,7 @@ internal sealed class InputTrace : IDisposable
     {
         var input = runtime.Input;
         bool moved = input.MousePosition != _lastPosition;
-        bool any = moved || input.ScrollDelta != 0f;
+        bool any = moved || input.ScrollDelta != 0f || input.TouchCount > 0;
         for (int b = 0; b < 3; b++) any |= input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b);
         if (!any) return;
         _lastPosition = input.MousePosition;
@@ -32,6 +32,11 @@ internal sealed class InputTrace : IDisposable
             $"{(input.GetMouseButtonDown(0) ? " down0" : "")}{(input.GetMouseButtonUp(0) ? " up0" : "")}" +
             $"{(input.GetMouseButtonDown(1) ? " down1" : "")}{(input.GetMouseButtonUp(1) ? " up1" : "")}" +
             $"{(input.ScrollDelta != 0f ? $" scroll {input.ScrollDelta:0.##}" : "")}");
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            line += string.Create(CultureInfo.InvariantCulture, $" touch{t.FingerId} {t.Phase} {t.Position.X:0} {t.Position.Y:0}");
+        }
         _writer.WriteLine(line);
     }
 

@@ -13,7 +13,12 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private const int MaxClipDepth = 32;
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = new();
+    // Pictures unused this many frames leave the GPU; a new race builds its pictures afresh.
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
     private readonly Rect[] _clips = new Rect[MaxClipDepth];
     private int _clipDepth;
 
@@ -21,6 +26,7 @@ internal sealed unsafe class OverlayRenderer : IDisposable
 
     public void Draw(OverlayDrawList list)
     {
+        _frame++;
         _clipDepth = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -46,6 +52,19 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         }
         if (_clipDepth > 0) EndScissorMode();
         _clipDepth = 0;
+        if (_frame % 60 == 0) EvictUnused();
+    }
+
+    private void EvictUnused()
+    {
+        _stale.Clear();
+        foreach (var (id, entry) in _textures) if (_frame - entry.LastUsed > EvictAfterFrames) _stale.Add(id);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            UnloadTexture(_textures[_stale[i]].Gpu);
+            _textures.Remove(_stale[i]);
+        }
     }
 
     // Rotation turns counter-clockwise on screen about the rectangle's centre.
@@ -82,9 +101,11 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     {
         if (_textures.TryGetValue(texture.Id, out var known))
         {
-            if (known.Version == texture.Version) return known.Gpu;
-            fixed (byte* p = texture.Pixels) UpdateTexture(known.Gpu, p);
-            _textures[texture.Id] = (known.Gpu, texture.Version);
+            if (known.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) UpdateTexture(known.Gpu, p);
+            }
+            _textures[texture.Id] = (known.Gpu, texture.Version, _frame);
             return known.Gpu;
         }
         Texture2D gpu;
@@ -96,13 +117,13 @@ internal sealed unsafe class OverlayRenderer : IDisposable
             });
         }
         SetTextureFilter(gpu, TextureFilter.Bilinear);
-        _textures[texture.Id] = (gpu, texture.Version);
+        _textures[texture.Id] = (gpu, texture.Version, _frame);
         return gpu;
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values) UnloadTexture(gpu);
+        foreach (var (gpu, _, _) in _textures.Values) UnloadTexture(gpu);
         _textures.Clear();
     }
 }

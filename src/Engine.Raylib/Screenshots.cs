@@ -60,4 +60,33 @@ public static unsafe class Screenshots
             UnloadImage(image);
         }
     }
+
+    /// <summary>Centre of the pixels close to <paramref name="colour"/> as shares of the picture (origin top-left), or null.</summary>
+    public static System.Numerics.Vector2? Centroid(string path, byte r, byte g, byte b)
+    {
+        if (!File.Exists(path)) return null;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = LoadImage(path);
+        if (image.Width == 0 || image.Height == 0) return null;
+        try
+        {
+            var colours = LoadImageColors(image);
+            double sx = 0, sy = 0;
+            int n = 0;
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = colours[i];
+                if (Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) > 60) continue;
+                sx += i % image.Width;
+                sy += i / image.Width;
+                n++;
+            }
+            UnloadImageColors(colours);
+            return n == 0 ? null : new System.Numerics.Vector2((float)(sx / n / image.Width), (float)(sy / n / image.Height));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
 }

@@ -23,6 +23,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 skyColor; uniform vec3 groundColor;
         uniform float unlit;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform float useShadowMap; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel;
         out vec4 finalColor;
         float shadowFactor(float ndl) {
@@ -45,7 +46,9 @@ internal static class Shaders
             float sun = mix(ndl, band, 0.6);
             if (useShadowMap > 0.5 && ndl > 0.0) sun *= mix(0.0, 1.0, shadowFactor(ndl));
             vec3 amb = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            finalColor = vec4(base.rgb * (amb + lightColor * sun), base.a);
+            vec3 c = base.rgb * (amb + lightColor * sun);
+            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragWorld));
+            finalColor = vec4(mix(c, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
 

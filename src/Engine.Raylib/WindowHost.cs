@@ -24,7 +24,7 @@ public sealed class WindowHost
     {
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine("palvera: " + why);
+            options.ReportError(why);
             return 3;
         }
         return new WindowHost(options).RunWindow(game);
@@ -39,7 +39,7 @@ public sealed class WindowHost
         InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("palvera: the window could not be created (no usable OpenGL 3.3?).");
+            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
             return 3;
         }
         SetExitKey(KeyboardKey.Null);
@@ -50,7 +50,7 @@ public sealed class WindowHost
         var scene = new SceneRenderer();
         var overlayRenderer = new OverlayRenderer(fonts);
         using var trace = _options.InputLogPath is null ? null : new InputTrace(_options.InputLogPath, runtime);
-        var input = new InputBridge();
+        var input = new InputBridge { MouseAsFinger = host.TouchInput };
         int exitCode = 0;
         try
         {
@@ -67,7 +67,7 @@ public sealed class WindowHost
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
             runtime.Log.Error($"The window loop stopped: {e}");
-            Console.Error.WriteLine($"palvera: stopped by an internal error: {e.Message}");
+            _options.ReportError($"stopped by an internal error: {e.Message}");
             exitCode = 1;
         }
         finally
@@ -96,7 +96,7 @@ public sealed class WindowHost
             if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
 
             if (WindowShouldClose()) break;
-            HandleWindowKeys();
+            HandleWindowKeys(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
@@ -119,7 +119,7 @@ public sealed class WindowHost
             bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
             {
-                Console.Error.WriteLine($"palvera: could not write the screenshot '{_options.ScreenshotPath}'.");
+                _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
                 EndDrawing();
                 return 4;
             }
@@ -143,9 +143,17 @@ public sealed class WindowHost
         return 0;
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(GameRuntime runtime)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        bool toggle = false;
+        // The key queue keeps taps shorter than a frame, which the key state would miss.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            toggle |= key == (int)KeyboardKey.F11 || (alt && key == (int)KeyboardKey.Enter);
+        }
+        if (!toggle) return;
+        ToggleBorderlessWindowed();
+        runtime.Log.Info($"Full screen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}.");
     }
 }

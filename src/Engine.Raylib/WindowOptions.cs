@@ -8,7 +8,10 @@ public sealed record WindowOptions
 {
     public HostOptions Host { get; init; } = new() { RethrowExceptions = false };
 
-    public string Title { get; init; } = "Palvera";
+    public string Title { get; init; } = "Game";
+
+    /// <summary>Where one-line failures (no display, no GL, a screenshot that cannot be written) go.</summary>
+    public Action<string> ReportError { get; init; } = static message => Console.Error.WriteLine(message);
 
     /// <summary>Scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }

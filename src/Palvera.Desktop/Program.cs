@@ -26,14 +26,16 @@ public static class Program
         var quitAfter = new Option<float>("--quit-after") { Description = "Close the window after SECONDS." };
         var touch = new Option<bool>("--touch") { Description = "Read fingers (touch screen) instead of the mouse." };
         var check = new Option<string?>("--check-screenshot") { Description = "Check that a showcase screenshot FILE is not blank, then exit." };
+        var checkAxes = new Option<string?>("--check-axes") { Description = "Check a screenshot FILE of the AxisCheck scene for an unmirrored picture, then exit." };
 
         var root = new RootCommand("Palvera: pose your runner, tumble to the goal.")
         {
-            headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, touch, check,
+            headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, touch, check, checkAxes,
         };
         root.SetAction(parse =>
         {
             if (parse.GetValue(check) is { } checkFile) return ScreenshotCheck.Run(checkFile);
+            if (parse.GetValue(checkAxes) is { } axesFile) return ScreenshotCheck.RunAxes(axesFile);
             if (!ScreenSize.TryParse(parse.GetValue(screen), out int width, out int height))
                 return Fail($"--screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(screen)}'.");
             int frameCount = parse.GetValue(frames);
@@ -56,10 +58,19 @@ public static class Program
             var game = new PalveraGame();
             string? sceneName = parse.GetValue(scene);
             if (sceneName is not null && !SceneCheck.Exists(game, sceneName)) return 2;
+            if (parse.GetValue(headless) && (parse.GetValue(screenshot) is not null || parse.GetValue(bench) > 0 || parse.GetValue(inputLog) is not null))
+                return Fail("--screenshot, --bench and --input-log need the window; drop --headless.");
             if (parse.GetValue(headless)) return HeadlessRun.Run(options, game, sceneName, frameCount);
+            if (DisplayProbe.WhyNoDisplay() is { } why)
+            {
+                Console.Error.WriteLine($"palvera: {why}; --headless runs without a window.");
+                return 3;
+            }
             return WindowHost.Run(game, new WindowOptions
             {
                 Host = options,
+                Title = "Palvera",
+                ReportError = static message => Console.Error.WriteLine("palvera: " + message),
                 Scene = sceneName,
                 ScreenshotPath = parse.GetValue(screenshot),
                 ScreenshotAtSeconds = shotAt,

@@ -36,4 +36,20 @@ internal static class ScreenshotCheck
         }
         return ok ? 0 : 1;
     }
+
+    /// <summary>Checks a picture of the axis scene: red right of the centre, blue above it.</summary>
+    public static int RunAxes(string path)
+    {
+        var red = Screenshots.Centroid(path, 255, 0, 0);
+        var blue = Screenshots.Centroid(path, 0, 0, 255);
+        if (red is not { } r || blue is not { } b)
+        {
+            Console.Error.WriteLine($"palvera: no red or blue cube found in '{path}'.");
+            return 1;
+        }
+        // Top-left origin: "above" is a smaller y.
+        bool ok = r.X > 0.55f && MathF.Abs(r.Y - 0.5f) < 0.05f && b.Y < 0.45f && MathF.Abs(b.X - 0.5f) < 0.05f;
+        Console.WriteLine($"{(ok ? "ok  " : "FAIL")} axes: (1, 0, 5) at ({r.X:0.000}, {r.Y:0.000}), (0, 1, 5) at ({b.X:0.000}, {b.Y:0.000}) of the picture");
+        return ok ? 0 : 1;
+    }
 }

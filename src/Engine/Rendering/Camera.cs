@@ -52,6 +52,9 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = new(0.62f, 0.78f, 0.92f);
 
+    /// <summary>When set, a solid clear fades from <see cref="ClearColor"/> at the top to this at the bottom (a sky).</summary>
+    public Color? ClearColorBottom { get; set; }
+
     /// <summary>World lines and screen quads drawn after this camera's picture, refilled every frame.</summary>
     public LineBatch AfterRenderLines { get; } = new();
 

@@ -43,6 +43,11 @@ public sealed class RenderWorld : EngineSystem
 
     public Color AmbientGround { get; set; } = new(0.28f, 0.25f, 0.22f);
 
+    /// <summary>Distance fog: the share of <see cref="FogColor"/> is 1 − e^(−density × distance); 0 turns it off.</summary>
+    public float FogDensity { get; set; }
+
+    public Color FogColor { get; set; } = new(0.8f, 0.88f, 0.95f);
+
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Map;
 
     /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>

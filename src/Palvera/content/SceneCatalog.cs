@@ -21,5 +21,6 @@ public static class SceneCatalog
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
         scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
+        scenes.Register(Showcase.AxisCheckScene.Name, Showcase.AxisCheckScene.Build);
     }
 }

@@ -54,7 +54,8 @@ public static class ShowcaseScene
         camera.FieldOfView = 50f;
         camera.Viewport = new Rect(0f, PanelHeight, 1f, 1f - PanelHeight);
         camera.CullingMask = ~(1u << PanelLayer);
-        camera.ClearColor = new Color(0.62f, 0.8f, 0.95f);
+        camera.ClearColor = new Color(0.42f, 0.66f, 0.92f);
+        camera.ClearColorBottom = new Color(0.86f, 0.93f, 0.98f);
 
         BuildPanel(scene);
         scene.CreateObject("Captions").AddComponent<ShowcaseCaptions>();
@@ -71,6 +72,8 @@ public static class ShowcaseScene
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 14f;
         world.ShadowFocus = new Vector3(0f, 0f, 1f);
+        world.FogDensity = 0.035f;
+        world.FogColor = new Color(0.8f, 0.88f, 0.96f);
     }
 
     private static void BuildTrack(Scene scene)
@@ -150,7 +153,8 @@ public static class ShowcaseScene
         camera.Viewport = new Rect(0f, 0f, 1f, PanelHeight);
         camera.Depth = 1f;
         camera.CullingMask = 1u << PanelLayer;
-        camera.ClearColor = new Color(0.99f, 0.95f, 0.86f);
+        camera.ClearColor = new Color(1f, 0.97f, 0.9f);
+        camera.ClearColorBottom = new Color(0.98f, 0.88f, 0.72f);
     }
 
     private static SceneObject Flat(Scene scene, string name, Mesh mesh, Color color, Vector3 at, int layer)
