@@ -40,7 +40,9 @@ public static class RunnerTestScene
         BuildTrack(scene);
 
         var mannequin = MannequinFigure.CreateTemplate().Instantiate(new Vector3(0f, 0f, -40f), Quaternion.Identity);
-        var race = scene.CreateObject("Race").AddComponent<RunnerTestRace>();
+        var raceObject = scene.CreateObject("Race");
+        raceObject.AddComponent<Ids>();
+        var race = raceObject.AddComponent<RunnerTestRace>();
         race.Mannequin = mannequin;
         race.PlayerPose = playerPose;
         RunnerContent.AddCharaBank(race.SceneObject);
