@@ -211,15 +211,16 @@ public sealed class Runner : Component, IContactHandler
         if (m_animator is not null) m_animator.Enabled = false;
         if (m_id == 0) yield break;
 
+        // Counted by hand rather than with timed waits: the bursts go on all race and must not allocate.
         while (true)
         {
-            yield return Wait.Seconds(Random.Range(0.5f, 3f));
+            for (float wait = Random.Range(0.5f, 3f); wait > 1e-5f; wait -= Time.DeltaTime) yield return null;
             if (m_animator is not null)
             {
                 m_animator.Enabled = true;
                 m_animator.Speed = Random.Range(1f, 2f);
             }
-            yield return Wait.Seconds(Random.Range(0.1f, 0.3f));
+            for (float burst = Random.Range(0.1f, 0.3f); burst > 1e-5f; burst -= Time.DeltaTime) yield return null;
             if (m_animator is not null) m_animator.Enabled = false;
         }
     }

@@ -123,4 +123,20 @@ public class RunnerRaceTests
 
         for (int i = 1; i < race.Runners.Count; i++) Assert.Empty(race.Runners[i].NodeMappingList);
     }
+
+    [Fact]
+    public void RacingFrames_AllocateNothingPerFrame()
+    {
+        var (host, race) = StartRace(4);
+        using var _ = host;
+        host.RunSeconds(3f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+
+        // Any object made every frame costs 24 bytes or more; the physics engine's rare island objects stay well below.
+        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes per frame");
+        Assert.All(race.Runners, r => Assert.Equal(1f, r.BlendAlpha));
+    }
 }
