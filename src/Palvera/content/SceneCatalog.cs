@@ -20,7 +20,16 @@ public static class SceneCatalog
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
         scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
-        scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
+        LevelScenes.RegisterAll(scenes);
+        scenes.Register(RaceScene.Name, RaceScene.Build);
+        scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
         scenes.Register(Showcase.AxisCheckScene.Name, Showcase.AxisCheckScene.Build);
+        scenes.Register(Front.LogoContent.Name, Front.LogoContent.Build);
+        scenes.Register(Front.BootMenuContent.Name, Front.BootMenuContent.Build);
+        scenes.Register(Samples.SampleScenes.TouchTest, Samples.SampleScenes.BuildTouchTest);
+        scenes.Register(Samples.SampleScenes.LineTest, Samples.SampleScenes.BuildLineTest);
+        scenes.Register(Samples.SampleScenes.SaveTest, Samples.SampleScenes.BuildSaveTest);
+        scenes.Register(Samples.SampleScenes.BannerTest, Samples.BannerTestScene.Build);
+        scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
     }
 }

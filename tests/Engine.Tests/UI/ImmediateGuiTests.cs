@@ -84,4 +84,31 @@ public class ImmediateGuiTests
         Gui.Label(Menu.ButtonRect, "x");
         Assert.Equal(before, ui.DrawList.Count);
     }
+
+    private sealed class InsetMenu : Component
+    {
+        public int Presses;
+        public GuiStyle? Style;
+
+        protected internal override void OnGui()
+        {
+            Style ??= new GuiStyle(Gui.Skin.Button) { Inset = new Padding(0f, 0f, 10f, 10f) };
+            if (Gui.Button(Menu.ButtonRect, "Race", Style)) Presses++;
+        }
+    }
+
+    [Fact]
+    public void An_inset_shrinks_the_drawn_background_but_the_whole_rectangle_takes_the_press()
+    {
+        InsetMenu menu = null!;
+        using var ui = new UiHarness(720, 1280, canvas => menu = canvas.SceneObject.Scene!.CreateObject("Menu").AddComponent<InsetMenu>(), 2);
+
+        // Screen y 105 lies in the top inset of the button at y 100 to 180.
+        ui.MouseDown(150f, 1280f - 105f);
+        ui.MouseUp(150f, 1280f - 105f);
+
+        Assert.Equal(1, menu.Presses);
+        var fill = Enumerable.Range(0, ui.DrawList.Count).Select(i => ui.DrawList[i]).First(c => c.Kind == OverlayCommandKind.FillRect);
+        Assert.Equal(new Rect(100f, 110f, 200f, 60f), fill.Rect);
+    }
 }

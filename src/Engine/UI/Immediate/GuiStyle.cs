@@ -21,6 +21,7 @@ public sealed class GuiStyle
         ActiveBackground = other.ActiveBackground;
         Alignment = other.Alignment;
         Padding = other.Padding;
+        Inset = other.Inset;
     }
 
     /// <summary>In screen pixels.</summary>
@@ -44,6 +45,12 @@ public sealed class GuiStyle
 
     /// <summary>Space between the rectangle's edges and the text, in pixels.</summary>
     public Padding Padding { get; set; }
+
+    /// <summary>
+    /// Space between the rectangle's edges and the drawn background, in pixels; the whole rectangle still takes
+    /// presses. Lets controls laid edge to edge show a gap.
+    /// </summary>
+    public Padding Inset { get; set; }
 }
 
 /// <summary>The styles immediate-mode controls use when none is given.</summary>

@@ -56,13 +56,16 @@ public sealed class ImmediateGui : EngineSystem
     private void Draw(Rect rect, string text, GuiStyle style, Color background)
     {
         var overlay = Runtime.GetSystem<Overlay>();
+        rect = Shrink(rect, style.Inset);
         if (background.A > 0f) overlay.DrawList.FillRect(rect, background);
         if (string.IsNullOrEmpty(text)) return;
-        var pad = style.Padding;
-        var inner = new Rect(rect.X + pad.Left, rect.Y + pad.Top, rect.Width - pad.Left - pad.Right, rect.Height - pad.Top - pad.Bottom);
+        var inner = Shrink(rect, style.Padding);
         var layout = GetLayout(text, style, overlay.TextMeasurer);
         TextDrawing.Draw(overlay.DrawList, layout, inner, Vector2.One, style.Alignment, style.TextColor);
     }
+
+    private static Rect Shrink(Rect rect, Padding pad) =>
+        new(rect.X + pad.Left, rect.Y + pad.Top, rect.Width - pad.Left - pad.Right, rect.Height - pad.Top - pad.Bottom);
 
     private TextLayout GetLayout(string text, GuiStyle style, ITextMeasurer measurer)
     {

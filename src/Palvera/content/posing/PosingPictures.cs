@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Palvera.Content;
+
+/// <summary>The pictures of the posing screen and the race button, painted once and shared.</summary>
+public static class PosingPictures
+{
+    private static readonly Lazy<Sprite> s_handle = new(PaintHandle);
+    private static readonly Lazy<Sprite> s_start = new(() => PaintButton("START", Color.FromBytes(110, 230, 120), Color.FromBytes(24, 170, 80), Color.FromBytes(10, 110, 50)));
+    private static readonly Lazy<Sprite> s_next = new(() => PaintButton("NEXT", Color.FromBytes(255, 196, 80), Color.FromBytes(255, 120, 30), Color.FromBytes(180, 70, 10)));
+    private static readonly Lazy<Sprite> s_frame = new(PaintFrame);
+
+    /// <summary>A glowing ring with a dot: the pose handle.</summary>
+    public static Sprite Handle => s_handle.Value;
+
+    public static Sprite StartButton => s_start.Value;
+
+    public static Sprite NextButton => s_next.Value;
+
+    /// <summary>A rounded border, sliced so it stretches to any size.</summary>
+    public static Sprite Frame => s_frame.Value;
+
+    private static Sprite PaintHandle()
+    {
+        const int size = 128;
+        var c = new Vector2(size * 0.5f);
+        var painter = new PicturePainter(size, size, "pose handle");
+        painter.Fill(p => PicturePainter.Circle(p, c + new Vector2(0f, 3f), 56f), new Color(0f, 0f, 0f, 0.28f), 10f);
+        painter.Fill(p => PicturePainter.Circle(p, c, 50f), p => new Color(1f, 0.55f, 0.3f, 0.22f + 0.18f * (p.Y / size)));
+        painter.Fill(p => PicturePainter.Ring(p, c, 46f, 6f), Color.FromBytes(255, 255, 255));
+        painter.Fill(p => PicturePainter.Ring(p, c, 39f, 2f), Color.FromBytes(255, 140, 60, 230));
+        painter.Fill(p => PicturePainter.Circle(p, c, 13f), Color.FromBytes(255, 110, 50));
+        painter.Fill(p => PicturePainter.Circle(p, c - new Vector2(4f, 4f), 5f), new Color(1f, 1f, 1f, 0.85f), 2f);
+        return new Sprite(painter.Finish());
+    }
+
+    private static Sprite PaintButton(string text, Color top, Color bottom, Color lip)
+    {
+        const int w = 480, h = 168;
+        var painter = new PicturePainter(w, h, text + " button");
+        var centre = new Vector2(w * 0.5f, h * 0.5f - 6f);
+        var half = new Vector2(w * 0.5f - 14f, h * 0.5f - 22f);
+        float r = half.Y;
+        // Soft shadow, the darker lip that makes the button look pressable, the face with its gradient and a gloss.
+        painter.Fill(p => PicturePainter.RoundedRect(p, centre + new Vector2(0f, 14f), half + new Vector2(4f), r + 4f), new Color(0f, 0f, 0f, 0.3f), 8f);
+        painter.Fill(p => PicturePainter.RoundedRect(p, centre + new Vector2(0f, 9f), half, r), lip);
+        painter.Fill(p => PicturePainter.RoundedRect(p, centre, half, r), p => Color.Lerp(top, bottom, Math.Clamp((p.Y - 10f) / (h - 40f), 0f, 1f)));
+        painter.Fill(p => PicturePainter.RoundedRect(p, centre - new Vector2(0f, half.Y * 0.5f), new Vector2(half.X - 22f, half.Y * 0.36f), half.Y * 0.36f),
+            p => new Color(1f, 1f, 1f, 0.34f * (1f - Math.Clamp((p.Y - 14f) / (half.Y * 0.8f), 0f, 1f))));
+        painter.Fill(p => PicturePainter.RoundedRect(p, centre, half, r) is var d ? MathF.Abs(d + 2f) - 2f : 0f, new Color(1f, 1f, 1f, 0.55f));
+
+        const float letterHeight = 76f, gap = 22f, stroke = 10f;
+        float textWidth = StrokeLetters.TextWidth(text, letterHeight, gap);
+        var origin = new Vector2((w - textWidth) * 0.5f, centre.Y - letterHeight * 0.5f);
+        painter.Fill(p => StrokeLetters.Distance(text, p, origin + new Vector2(0f, 5f), letterHeight, gap) - stroke - 5f, lip.WithAlpha(0.9f), 2f);
+        painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke - 5f, lip);
+        painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke, Color.White);
+        return new Sprite(painter.Finish());
+    }
+
+    private static Sprite PaintFrame()
+    {
+        const int size = 64;
+        var painter = new PicturePainter(size, size, "frame");
+        var c = new Vector2(size * 0.5f);
+        painter.Fill(p => MathF.Abs(PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f)) - 3.5f, Color.FromBytes(90, 190, 255));
+        painter.Fill(p => MathF.Abs(PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f) + 1f) - 1f, new Color(1f, 1f, 1f, 0.9f));
+        return new Sprite(painter.Finish(), null, new Padding(28f, 28f, 28f, 28f));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using ProjectName;
+
+namespace Palvera.Content;
+
+/// <summary>
+/// The podium stadium at the world origin, facing +z where the podium camera stands: three stands (second
+/// place to the viewer's left, third to the right), bleachers with a crowd behind, and the confetti bank.
+/// </summary>
+public static class RaceStadium
+{
+    private static readonly (float X, float Height, byte R, byte G, byte B)[] Stands =
+    [
+        (0f, 0.9f, 255, 205, 60),
+        (1.1f, 0.6f, 205, 210, 225),
+        (-1.1f, 0.4f, 215, 140, 80),
+    ];
+
+    public static Stadium BuildStadium(Scene scene)
+    {
+        var root = scene.CreateObject("Stadium");
+        root.Layer = CommonDefines.OBJ_LAYER_STADIUM;
+        var stadium = root.AddComponent<Stadium>();
+
+        var floor = Props.Part(root, "Floor", Props.Raised(Primitives.Box(new Vector3(60f, 10f, 40f)), -5f), Props.Paint("Stadium Floor", 110, 190, 100, 0f), Vector3.Zero);
+        var floorCollider = floor.AddComponent<BoxCollider>();
+        floorCollider.Size = new Vector3(60f, 10f, 40f);
+        floorCollider.Center = new Vector3(0f, -5f, 0f);
+
+        var stands = new Transform[Stands.Length];
+        for (int i = 0; i < Stands.Length; i++)
+        {
+            var (x, h, r, g, b) = Stands[i];
+            var block = Props.Part(root, $"Podium {i + 1}", Props.Raised(Primitives.Box(new Vector3(1f, h, 1f)), h * 0.5f), Props.Paint($"Podium {i + 1}", r, g, b, 2.5f), new Vector3(x, 0f, 0f));
+            var collider = block.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(1f, h, 1f);
+            collider.Center = new Vector3(0f, h * 0.5f, 0f);
+            var stand = block.CreateChild("Stand");
+            stand.Transform.LocalPosition = new Vector3(0f, h, 0f);
+            stands[i] = stand.Transform;
+            Props.Part(block, "Number", Primitives.Box(new Vector3(0.3f, 0.06f * (3 - i) + 0.06f, 0.02f)), Props.Paint("Number", 255, 255, 255, 0f), new Vector3(0f, h * 0.55f, 0.51f));
+        }
+        stadium.PodiumStandTr = stands;
+
+        var confetti = new Transform[3];
+        for (int i = 0; i < confetti.Length; i++)
+        {
+            var point = root.CreateChild("Confetti " + i);
+            point.Transform.LocalPosition = new Vector3(-2.4f + i * 2.4f, 3.6f, 0.6f);
+            confetti[i] = point.Transform;
+        }
+        stadium.ConfettiTr = confetti;
+        BuildBleachers(root);
+        return stadium;
+    }
+
+    /// <summary>The effect bank with a gold-heavy burst for first place and a silver one for second.</summary>
+    public static VfxBank BuildVfxBank(Scene scene)
+    {
+        var bank = scene.CreateObject("VfxBank").AddComponent<VfxBank>();
+        bank.Effects =
+        [
+            new VfxBank.VfxData(VfxBank.FxSystem.Builtin, Confetti("Confetti 1st",
+                [Color.FromBytes(255, 210, 50), Color.FromBytes(255, 90, 90), Color.FromBytes(80, 200, 255), Color.FromBytes(255, 240, 150), Color.FromBytes(120, 230, 120)])),
+            new VfxBank.VfxData(VfxBank.FxSystem.Builtin, Confetti("Confetti 2nd",
+                [Color.FromBytes(220, 225, 235), Color.FromBytes(160, 200, 255), Color.FromBytes(255, 255, 255), Color.FromBytes(190, 160, 255)])),
+        ];
+        return bank;
+    }
+
+    private static ObjectTemplate Confetti(string name, Color[] palette) => ObjectTemplate.Build(name, root =>
+    {
+        var emitter = root.AddComponent<ParticleEmitter>();
+        emitter.Emitting = false;
+        emitter.Palette = palette;
+        emitter.ConeAngle = 55f;
+        emitter.MinSpeed = 2f;
+        emitter.MaxSpeed = 5f;
+        emitter.Gravity = new Vector3(0f, -2.5f, 0f);
+        emitter.MinLife = 1.6f;
+        emitter.MaxLife = 2f;
+        root.AddComponent<ConfettiBurst>().Count = 70;
+    });
+
+    private static void BuildBleachers(SceneObject root)
+    {
+        var step = Props.Paint("Bleacher", 90, 100, 140);
+        var wall = Props.Paint("Stadium Wall", 60, 70, 110);
+        Color[] crowd = [Color.FromBytes(240, 90, 80), Color.FromBytes(255, 210, 70), Color.FromBytes(80, 170, 240), Color.FromBytes(250, 250, 250), Color.FromBytes(120, 210, 120)];
+        var heads = new Material[crowd.Length];
+        for (int i = 0; i < crowd.Length; i++) heads[i] = new Material("Fan", crowd[i]) { OutlineWidth = 1.5f };
+        var head = Primitives.Sphere(0.18f, 8, 10);
+        for (int row = 0; row < 4; row++)
+        {
+            float z = -5f - row * 1f;
+            float y = row * 0.7f;
+            Props.Part(root, "Bleacher Row", Props.Raised(Primitives.Box(new Vector3(24f, 0.7f, 1f)), 0.35f), step, new Vector3(0f, y, z));
+            for (int s = 0; s < 26; s++)
+            {
+                int pick = (s * 7 + row * 3) % crowd.Length;
+                Props.Part(root, "Fan", head, heads[pick], new Vector3(-11.5f + s * 0.9f + (row % 2) * 0.45f, y + 0.95f, z));
+            }
+        }
+        Props.Part(root, "Back Wall", Props.Raised(Primitives.Box(new Vector3(26f, 5f, 0.4f)), 2.5f), wall, new Vector3(0f, 0f, -9.2f));
+        Props.Part(root, "Banner", Primitives.Box(new Vector3(8f, 0.8f, 0.1f)), Props.Paint("Stadium Banner", 235, 50, 70), new Vector3(0f, 4.2f, -8.9f));
+    }
+}

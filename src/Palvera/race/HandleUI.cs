@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>
+/// One pose handle over a hand or foot of the mannequin. Idle, it rides on its limb; pressed, it follows the
+/// finger's movement and the limb's IK target is placed under it. Both movements close a quarter of the gap
+/// every frame.
+/// </summary>
+public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseHandler
+{
+    public enum State
+    {
+        AsItIs = 0,
+        Manipulate = 1,
+        COUNT = 2,
+    }
+
+    public enum PointerState
+    {
+        Down = 0,
+        Up = 1,
+        Exit = 2,
+    }
+
+    private const float EASE_SHARE = 0.25f;
+
+    private static readonly string[] ms_goalNames = ["LeftFoot", "RightFoot", "LeftHand", "RightHand"];
+
+    private State m_state = State.COUNT;
+    private IKGoal m_avatorIKGoal;
+    private Vector2 m_screenAreaSize;
+    private Vector2 m_screenOffset;
+    private Camera? m_camera;
+    private Mannequin? m_mannequin;
+    private RectTransform? m_rectTr;
+    private PointerEventRecord? m_touchedPointerData;
+    private PointerState m_pointerState = PointerState.Up;
+    private Routine? m_stateRoutine;
+
+    public State CurrentState => m_state;
+
+    public IKGoal IKGoal => m_avatorIKGoal;
+
+    public Vector2 ScreenAreaSize => m_screenAreaSize;
+
+    public Vector2 ScreenOffset => m_screenOffset;
+
+    public void SetTargetChara(IKGoal ikGoal, Mannequin mannequin)
+    {
+        m_avatorIKGoal = ikGoal;
+        m_mannequin = mannequin;
+        changeState(State.AsItIs);
+    }
+
+    public void SetScreenAreaSize(RectTransform areaRT, Vector2 canvasSize, Camera? camera)
+    {
+        var viewport = camera?.Viewport ?? new Engine.Mathematics.Rect(0f, 0f, 1f, 1f);
+        m_screenAreaSize = new Vector2(viewport.Width * canvasSize.X, viewport.Height * canvasSize.Y);
+        m_screenOffset = -areaRT.AnchoredPosition;
+        m_camera = camera;
+    }
+
+    /// <summary>The handle position (canvas units, from its anchor) over a world point.</summary>
+    public Vector2 WorldToHandle(Vector3 world)
+    {
+        var v = m_camera!.WorldToViewportPoint(world);
+        return new Vector2((v.X - 0.5f) * m_screenAreaSize.X, (v.Y - 0.5f) * m_screenAreaSize.Y) + m_screenOffset;
+    }
+
+    /// <summary>The viewport point under a handle position; the inverse of <see cref="WorldToHandle"/>.</summary>
+    public Vector2 HandleToViewport(Vector2 anchored) => new(
+        (anchored.X - m_screenOffset.X) / m_screenAreaSize.X + 0.5f,
+        (anchored.Y - m_screenOffset.Y) / m_screenAreaSize.Y + 0.5f);
+
+    public void OnPointerPress(PointerEventRecord pointer)
+    {
+        m_pointerState = PointerState.Down;
+        StartRoutine(CoObservePointer(pointer));
+        m_touchedPointerData = pointer;
+        changeState(State.Manipulate);
+    }
+
+    public void OnPointerRelease(PointerEventRecord pointer)
+    {
+        m_pointerState = PointerState.Up;
+        changeState(State.AsItIs);
+    }
+
+    protected override void OnStart() => m_rectTr = RectTransform.Of(SceneObject);
+
+    private void changeState(State newState)
+    {
+        if (newState == m_state) return;
+        StopRoutine(m_stateRoutine);
+        m_stateRoutine = null;
+        m_state = newState;
+        m_stateRoutine = newState switch
+        {
+            State.Manipulate => StartRoutine(CoUpdate_Manipulate()),
+            State.AsItIs => StartRoutine(CoUpdate_AsItIs()),
+            _ => null,
+        };
+    }
+
+    private IEnumerator CoUpdate_AsItIs()
+    {
+        while (true)
+        {
+            if (m_mannequin is { IsAlive: true } mannequin && m_camera is { IsAlive: true } && m_rectTr is { } rect)
+            {
+                var target = WorldToHandle(mannequin.GetIKPosition(m_avatorIKGoal));
+                var current = rect.AnchoredPosition;
+                rect.AnchoredPosition = current + (target - current) * EASE_SHARE;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator CoUpdate_Manipulate()
+    {
+        if (m_touchedPointerData is not { } pointer) yield break;
+        var startPos = m_rectTr?.AnchoredPosition ?? Vector2.Zero;
+        var startViewp = PointerViewport(pointer);
+        while (true)
+        {
+            if (m_pointerState != PointerState.Down || m_rectTr is not { } rect)
+            {
+                startPos = Vector2.Zero;
+                startViewp = Vector2.Zero;
+                yield break;
+            }
+            var viewp = PointerViewport(pointer);
+            var goal = startPos + (viewp - startViewp) * m_screenAreaSize;
+            var current = rect.AnchoredPosition;
+            rect.AnchoredPosition = current + (goal - current) * EASE_SHARE;
+            if (m_mannequin is { IsAlive: true } mannequin && m_camera is not null)
+                mannequin.SetIKTargetPosition(m_avatorIKGoal, HandleToViewport(rect.AnchoredPosition), m_camera);
+            yield return null;
+        }
+    }
+
+    private IEnumerator CoObservePointer(PointerEventRecord pointer)
+    {
+        string name = GoalName(m_avatorIKGoal);
+        while (m_pointerState == PointerState.Down)
+        {
+            Log.Info($"[{name}] {Format(pointer.Position)} delta({Format(pointer.Delta)})");
+            yield return null;
+        }
+        Log.Info($"[{name}] {m_pointerState}");
+    }
+
+    private Vector2 PointerViewport(PointerEventRecord pointer)
+    {
+        if (m_camera is null) return Vector2.Zero;
+        var v = m_camera.ScreenToViewportPoint(new Vector3(pointer.Position, 0f));
+        return new Vector2(v.X, v.Y);
+    }
+
+    private static string GoalName(IKGoal goal) => (uint)goal < (uint)ms_goalNames.Length ? ms_goalNames[(int)goal] : goal.ToString();
+
+    private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0})");
+}

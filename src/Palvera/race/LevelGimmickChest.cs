@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Physics;
+using ProjectName;
+
+namespace Palvera;
+
+/// <summary>A treasure chest that opens under the first runner to land on its lid, throws it up and spills coins.</summary>
+public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
+{
+    private const string OPEN_TRIGGER = "Open";
+    private const int COIN_COUNT = 5;
+    private const float THROW_UP = 10f;
+    private const float COIN_MIN_IMPULSE = 5f;
+    private const float COIN_MAX_IMPULSE = 10f;
+    private const float COIN_SPAN = 0.2f;
+
+    private Collider? m_chestTopCollider;
+    private ObjectTemplate? m_coinTemplate;
+    private bool m_isOpened;
+
+    public Collider? ChestTopCollider { get => m_chestTopCollider; set => m_chestTopCollider = value; }
+
+    public ObjectTemplate? CoinTemplate { get => m_coinTemplate; set => m_coinTemplate = value; }
+
+    public bool IsOpened => m_isOpened;
+
+    protected override void OnCloned(CloneContext context) => m_chestTopCollider = context.Remap(m_chestTopCollider);
+
+    public void OnContactBegin(Contact contact)
+    {
+        if (m_isOpened || contact.OtherObject.Layer != CommonDefines.OBJ_LAYER_PLAYER || contact.PointCount == 0) return;
+        if (contact.GetPoint(0).ThisCollider != m_chestTopCollider) return;
+        if (GetComponent<AnimationController>() is not { } animator) return;
+        animator.SetTrigger(OPEN_TRIGGER);
+        m_isOpened = true;
+        StartRoutine(CoSpawnCoins(COIN_COUNT));
+        contact.OtherObject.GetComponent<RigidBody>()?.AddForce(Transform.TransformDirection(Vector3.UnitY) * THROW_UP, ForceMode.Impulse);
+    }
+
+    private IEnumerator CoSpawnCoins(int count)
+    {
+        if (Transform.ChildCount == 0 || m_coinTemplate is null) yield break;
+        var bottom = Transform.GetChild(0);
+        var bottomCollider = bottom.SceneObject.GetComponent<Collider>();
+        var physics = Runtime!.GetSystem<PhysicsWorld>();
+        var random = Runtime.Platform.Random;
+        for (int i = 0; i < count; i++)
+        {
+            var coin = m_coinTemplate.Instantiate(bottom.Position, bottom.Rotation);
+            if (bottomCollider is not null && coin.GetComponentInChildren<Collider>() is { } coinCollider)
+            {
+                physics.IgnoreCollision(bottomCollider, coinCollider);
+            }
+            coin.GetComponent<RigidBody>()?.AddForce(bottom.TransformDirection(Vector3.UnitY) * random.Range(COIN_MIN_IMPULSE, COIN_MAX_IMPULSE), ForceMode.Impulse);
+            yield return Wait.Seconds(COIN_SPAN);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>
+/// The posing area over the mannequin camera's picture: makes the four pose handles once, binds them to
+/// the mannequin and hands the mannequin to the rotation touch area beneath them.
+/// </summary>
+public sealed class MannequinAreaUI : Component
+{
+    /// <summary>Creation order; later handles lie on top, so the left foot's wins where handles overlap.</summary>
+    private static readonly IKGoal[] ms_handleOrder = [IKGoal.RightHand, IKGoal.LeftHand, IKGoal.RightFoot, IKGoal.LeftFoot];
+
+    private RectTransform? m_maskTr;
+    private RotationTouchUI? m_rotationTouch;
+    private ObjectTemplate? m_handleTemplate;
+    private readonly List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
+    private Camera? m_camera;
+    private Mannequin? m_mannequin;
+    private Canvas? m_canvas;
+    private Vector2 m_canvasSize;
+
+    /// <summary>The mask area: carries a graphic and parents the handles.</summary>
+    public RectTransform? MaskTr
+    {
+        get => m_maskTr;
+        set => m_maskTr = value;
+    }
+
+    public RotationTouchUI? RotationTouch
+    {
+        get => m_rotationTouch;
+        set => m_rotationTouch = value;
+    }
+
+    /// <summary>One handle, carrying a <see cref="HandleUI"/>.</summary>
+    public ObjectTemplate? HandleTemplate
+    {
+        get => m_handleTemplate;
+        set => m_handleTemplate = value;
+    }
+
+    public int HandleCount => m_handleBook.Count;
+
+    public Vector2 CanvasSize => m_canvasSize;
+
+    public HandleUI? GetHandle(IKGoal ikGoal)
+    {
+        for (int i = 0; i < m_handleBook.Count; i++)
+        {
+            if (m_handleBook[i].Key == ikGoal) return m_handleBook[i].Value;
+        }
+        return null;
+    }
+
+    public void SetCamera(Camera camera) => m_camera = camera;
+
+    public void SetTargetCharaAnimator(Mannequin mannequin)
+    {
+        m_mannequin = mannequin;
+        if (m_handleBook.Count == 0) CreateHandles();
+        for (int i = 0; i < m_handleBook.Count; i++)
+        {
+            var (goal, handle) = m_handleBook[i];
+            if (handle.IsAlive) handle.SetTargetChara(goal, mannequin);
+        }
+        m_rotationTouch?.SetTargetChara(mannequin);
+    }
+
+    private void CreateHandles()
+    {
+        if (m_maskTr is null || m_handleTemplate is null)
+        {
+            Log.Error($"{SceneObject.Name}: the posing area needs its mask area and handle template; no handles made.");
+            return;
+        }
+        if (m_camera is null) Log.Warning($"{SceneObject.Name}: handles made before the mannequin camera was set; they stay where they are.");
+        for (int i = 0; i < ms_handleOrder.Length; i++)
+        {
+            var obj = m_handleTemplate.Instantiate(m_maskTr.Transform);
+            obj.Name = "Handle" + ms_handleOrder[i];
+            if (obj.GetComponent<HandleUI>() is not { } handle)
+            {
+                Log.Error($"{SceneObject.Name}: the handle template carries no {nameof(HandleUI)}.");
+                obj.Destroy();
+                continue;
+            }
+            m_handleBook.Add(new KeyValuePair<IKGoal, HandleUI>(ms_handleOrder[i], handle));
+        }
+        m_canvas = m_maskTr.SceneObject.GetComponent<Graphic>()?.Canvas ?? m_maskTr.Canvas;
+        m_canvasSize = m_canvas?.Size ?? Vector2.Zero;
+        for (int i = 0; i < m_handleBook.Count; i++) m_handleBook[i].Value.SetScreenAreaSize(m_maskTr, m_canvasSize, m_camera);
+    }
+}

@@ -1,0 +1,53 @@
+using Engine.Core;
+
+namespace Palvera;
+
+/// <summary>
+/// The race state that other components read or write while a race runs: the mode, whether the race clock
+/// runs, the start-button flag, which runners have arrived and in what order.
+/// </summary>
+public sealed partial class RunnerGameMaster : Component
+{
+    public enum PlayingMode
+    {
+        Setup = 0,
+        Ready = 1,
+        Race = 2,
+        Result = 3,
+    }
+
+    private PlayingMode m_playingMode;
+    private bool m_isGameWorking;
+    private static RunnerGameMaster? ms_instance;
+    private bool m_raceStartFlag;
+    private int m_goalBit;
+    private List<Runner>? m_runnerRankingList;
+
+    /// <summary>The master of the loaded race scene; null once its scene object is gone.</summary>
+    public static RunnerGameMaster? Instance => ms_instance is { IsAlive: true } master ? master : null;
+
+    public PlayingMode CurrentMode => m_playingMode;
+
+    public bool IsGamePlaying() => m_isGameWorking;
+
+    /// <summary>Bit 1 &lt;&lt; id for each runner that has reached the goal; bit 0 is the player.</summary>
+    public int GoalBit => m_goalBit;
+
+    /// <summary>The finishing order, first at index 0; null until the first arrival.</summary>
+    public IReadOnlyList<Runner>? RunnerRankingList => m_runnerRankingList;
+
+    /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it.</summary>
+    public void SetRaceStart() => m_raceStartFlag = true;
+
+    /// <summary>
+    /// Called by the goal trigger when a runner arrives. The list is the trigger's own, so later arrivals
+    /// show up here without further reports. The ranking argument is informational only.
+    /// </summary>
+    public void ReportRunnerReachedGoal(int ranking, Runner runner, List<Runner> runnerRankingList)
+    {
+        m_goalBit |= 1 << (runner.PlayerId & 31);
+        m_runnerRankingList = runnerRankingList;
+    }
+
+    private void registerInstance() => ms_instance = this;
+}

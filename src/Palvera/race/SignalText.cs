@@ -1,0 +1,50 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>A start-signal caption: pops in over a quarter second, stays, then removes itself.</summary>
+public sealed class SignalText : Component
+{
+    public enum TextType
+    {
+        OnYourMarks = 0,
+        Set = 1,
+        Go = 2,
+    }
+
+    private const float POP_IN_TIME = 0.25f;
+
+    private readonly string[] m_textTable = ["On Your Marks", "Set", "Go!!"];
+    private TextType m_textType = TextType.OnYourMarks;
+    private float m_displayTime = 1f;
+
+    /// <summary>Takes effect only before the caption's first frame, when its text is chosen.</summary>
+    public void Setup(TextType textType, float displayTime)
+    {
+        m_textType = textType;
+        m_displayTime = displayTime;
+    }
+
+    protected override void OnStart() => StartRoutine(CoTextAnim());
+
+    private IEnumerator CoTextAnim()
+    {
+        int index = (int)m_textType;
+        if (GetComponent<Label>() is { } label) label.Text = (uint)index < (uint)m_textTable.Length ? m_textTable[index] : "";
+        Transform.LocalScale = Vector3.Zero;
+        float time = 0f;
+        while (time < POP_IN_TIME)
+        {
+            time += Time.DeltaTime;
+            float s = Math.Clamp(time / POP_IN_TIME, 0f, 1f);
+            Transform.LocalScale = Vector3.One * (1f - MathF.Cos(s * 3.1415927f * 0.5f));
+            yield return null;
+        }
+        if (m_displayTime > POP_IN_TIME) yield return Wait.Seconds(m_displayTime - POP_IN_TIME);
+        SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,41 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>The one race button: START before the race, NEXT after it. A press tells the master and hides the button.</summary>
+public sealed class StartButton : Component
+{
+    public enum ButtonType
+    {
+        START = 0,
+        NEXT = 1,
+    }
+
+    private Sprite?[] m_buttonImage = new Sprite?[2];
+    private Image? m_image;
+
+    /// <summary>The START and NEXT pictures, indexed by <see cref="ButtonType"/>.</summary>
+    public Sprite?[] ButtonImage
+    {
+        get => m_buttonImage;
+        set => m_buttonImage = value ?? new Sprite?[2];
+    }
+
+    public void ChangeImage(ButtonType button)
+    {
+        // The master hides the button before its first frame, so the image may not have been taken yet.
+        m_image ??= GetComponent<Image>();
+        int index = (int)button;
+        if (m_image is not null && (uint)index < (uint)m_buttonImage.Length) m_image.Sprite = m_buttonImage[index];
+        SceneObject.SetActive(true);
+    }
+
+    public void OnButton()
+    {
+        RunnerGameMaster.Instance?.SetRaceStart();
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnStart() => m_image ??= GetComponent<Image>();
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>The race time: the word TIME above the player's time in seconds with two decimals.</summary>
+public sealed class TimeRecordUI : Component
+{
+    public const string TIME_TEXT = "<size=40>TIME</size>\n";
+
+    private Label? m_timeText;
+    private Vector2 m_resultPosition = new(-100f, 592f);
+    private readonly StringBuilder m_stringBuilder = new(48);
+
+    public Label? TimeText
+    {
+        get => m_timeText;
+        set => m_timeText = value;
+    }
+
+    /// <summary>Where the display sits in the result (anchored position, canvas units).</summary>
+    public Vector2 ResultPosition
+    {
+        get => m_resultPosition;
+        set => m_resultPosition = value;
+    }
+
+    /// <summary>Shows the player's time; the leader's time is not shown.</summary>
+    public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
+    {
+        m_stringBuilder.Clear();
+        m_stringBuilder.Append(TIME_TEXT);
+        Span<char> digits = stackalloc char[32];
+        if (playerTimeRecord.TryFormat(digits, out int written, "0.00", CultureInfo.CurrentCulture))
+            m_stringBuilder.Append(digits[..written]);
+        if (m_timeText is not null) m_timeText.Text = m_stringBuilder.ToString();
+    }
+
+    public void SetResultMode() => RectTransform.Of(SceneObject).AnchoredPosition = m_resultPosition;
+
+    protected override void OnStart()
+    {
+        if (m_timeText is not null) m_timeText.Text = TIME_TEXT + "0.00";
+    }
+}
