@@ -83,8 +83,8 @@ public static class RaceScene
         var camera = obj.AddComponent<GameCamera>();
         camera.StartCameraPos = new Vector3(3.6f, 2.1f, -8.2f);
         camera.StartCameraAng = new Vector3(8f, -26f, 0f);
-        camera.GameCamPosOffset = new Vector3(1.2f, 3.2f, -10f);
-        camera.GameCamAngOffset = new Vector3(14f, 0f, 0f);
+        camera.GameCamPosOffset = new Vector3(0.6f, 3.6f, -9.5f);
+        camera.GameCamAngOffset = new Vector3(17f, 0f, 0f);
         camera.PodiumCam1Pos = RaceStadium.Position + new Vector3(0f, 5f, 14f);
         camera.PodiumCam1Ang = new Vector3(18f, 180f, 0f);
         camera.PodiumCam2Pos = RaceStadium.Position + new Vector3(0f, 1.7f, 0f);
