@@ -54,7 +54,7 @@ public static class RaceStadium
         for (int i = 0; i < confetti.Length; i++)
         {
             var point = root.CreateChild("Confetti " + i);
-            point.Transform.LocalPosition = new Vector3(-2.4f + i * 2.4f, 3.6f, 0.6f);
+            point.Transform.LocalPosition = new Vector3(-2.2f + i * 2.2f, 2.9f, 0.8f);
             confetti[i] = point.Transform;
         }
         stadium.ConfettiTr = confetti;
