@@ -8,8 +8,8 @@ public static class SceneCatalog
 {
     public const string Empty = "Empty";
 
-    /// <summary>The rendering showcase opens until the race exists.</summary>
-    public const string DefaultFirstScene = Showcase.ShowcaseScene.Name;
+    /// <summary>The game opens on the logo, which leads into the race.</summary>
+    public const string DefaultFirstScene = Front.LogoContent.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {

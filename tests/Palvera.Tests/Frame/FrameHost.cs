@@ -19,7 +19,8 @@ internal static class FrameHost
             Language = language,
             FrameTime = frameTime,
         });
-        host.Start(new PalveraGame());
+        // An empty first scene keeps the managers' tests free of any scene's own work.
+        host.Start(new PalveraGame(), Palvera.Content.SceneCatalog.Empty);
         return host;
     }
 
