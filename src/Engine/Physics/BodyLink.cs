@@ -198,9 +198,12 @@ internal sealed class BodyLink
 
         if (Body.MotionType == MotionType.Kinematic)
         {
-            // Land exactly on the target so float error never accumulates.
-            Body.Position = _targetPosition + Vector3.Transform(_com, _targetRotation);
-            Body.Orientation = _targetRotation;
+            // Land exactly on the target so float error never accumulates. Written to the body's data, not
+            // through Position and Orientation: those would drop its contacts, and no dynamic body touching
+            // it would ever be reported.
+            ref var data = ref Body.Data;
+            data.Position = _targetPosition + Vector3.Transform(_com, _targetRotation);
+            data.Orientation = _targetRotation;
             if (_moveRequested) WriteTransform(_targetPosition, _targetRotation);
             SaveGood();
             return;

@@ -134,12 +134,14 @@ public class RigidBodyTests
     public void KinematicBodyMovedByCodePushesADynamicBody()
     {
         RigidBody pusher = null!, box = null!;
+        ContactLog boxLog = null!;
         using var host = Start(scene =>
         {
             Ground(scene);
             pusher = Ball(scene, "Pusher", new Vector3(-2f, 0.5f, 0f));
             pusher.IsKinematic = true;
             box = Ball(scene, "Box", new Vector3(0f, 0.5f, 0f));
+            boxLog = box.SceneObject.AddComponent<ContactLog>();
         });
         host.Step(10);
         for (int i = 0; i < 60; i++)
@@ -149,6 +151,7 @@ public class RigidBodyTests
         }
         Assert.Equal(0f, pusher.Transform.Position.X, 3);
         Assert.True(box.Transform.Position.X > 0.9f, $"the box was pushed ahead: x = {box.Transform.Position.X}");
+        Assert.Contains(boxLog.Lines, l => l.Contains("begin Box/Pusher"));
     }
 
     [Fact]
