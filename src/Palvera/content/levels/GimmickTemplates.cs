@@ -75,15 +75,12 @@ public static class GimmickTemplates
 
     /// <summary>
     /// A treasure chest. Its first child is the bottom (box and collider); the lid, hinged at the back edge,
-    /// is the node the chest animation opens. A body held fast on every axis gathers both colliders, so the
-    /// chest hears the contacts of either.
+    /// is the node the chest animation opens. A kinematic body gathers both colliders, so the chest hears the
+    /// contacts of either, stays where it is put and lifts what lies on the lid as it opens.
     /// </summary>
     public static ObjectTemplate Chest(ObjectTemplate coin) => ObjectTemplate.Build("Chest", root =>
     {
-        var body = root.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.Mass = 50f;
-        body.Constraints = BodyConstraints.FreezeAll;
+        root.AddComponent<RigidBody>().IsKinematic = true;
         var wood = Props.Paint("Chest Wood", 170, 98, 48);
         var trim = Props.Paint("Chest Trim", 250, 200, 60);
 
