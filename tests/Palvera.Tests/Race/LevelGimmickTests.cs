@@ -181,5 +181,28 @@ public sealed class LevelGimmickTests : IDisposable
         Assert.True(birdObject.Transform.Position.Y < 1.5f, "the bird kept flying");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_bird_knocks_a_runner_once_however_many_of_its_colliders_it_meets(int colliders)
+    {
+        _host.StartScene("Sky", _ => { });
+        _host.Step();
+        var birdObject = GimmickTemplates.Bird("Bird", Props.Paint("B", 100, 100, 200), Props.Paint("W", 80, 80, 160))
+            .Instantiate(new Vector3(0f, 2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        birdObject.Transform.LocalScale = new Vector3(3f);
+        // Limbs that overlap where the bird strikes, as a tumbling runner's do.
+        var runner = Dropped(new Vector3(-1.5f, 2f, 0f), Vector3.Zero, gravity: false);
+        runner.Mass = 3f;
+        for (int i = 1; i < colliders; i++) runner.SceneObject.CreateChild("Limb " + i).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        var bird = birdObject.GetComponent<RigidBody>()!;
+
+        Assert.True(_host.RunUntil(() => bird.UseGravity, 60), "the bird never met the runner");
+        _host.Step();
+        // One bounce of 5 N·s on the 1 kg bird, one knock of 5 N·s (and the blow itself) on the 3 kg runner.
+        Assert.InRange(bird.Velocity.Y, 3f, 6f);
+        Assert.InRange(runner.Velocity.X, -4f, -1f);
+    }
+
     public void Dispose() => _host.Dispose();
 }

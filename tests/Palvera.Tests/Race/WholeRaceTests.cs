@@ -34,6 +34,8 @@ public sealed class WholeRaceTests
             }
         }
         var events = run.Host.Runtime.GetSystem<LevelAnalytics>().Events;
+        // Off the podium the finish is reported only after the result pause.
+        Assert.True(run.Host.RunUntil(() => events.Count >= 2, 60 * 10), "the finish was never reported");
         Assert.Equal(new LevelAnalyticsEvent(false, LevelScenes.Names[0], false, 0f), events[0]);
         Assert.Equal(new LevelAnalyticsEvent(true, LevelScenes.Names[0], podium, first.PlayerTimeRecord), events[1]);
         Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } m && m != first, 60 * 20), "the race scene was not reloaded");
