@@ -35,6 +35,23 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Laying_out_a_changed_time_keeps_the_unchanged_runs_strings_and_allocates_only_the_new_digits()
+    {
+        var layout = Lay("<size=40>TIME</size>\n7.50");
+        var title = layout.Runs[0].Text;
+        layout.Build("<size=40>TIME</size>\n7.51", 10f, bold: false, rich: true, ApproximateTextMeasurer.Instance);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Build("<size=40>TIME</size>\n7.52", 10f, bold: false, rich: true, ApproximateTextMeasurer.Instance);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(title, layout.Runs[0].Text);
+        Assert.Equal("7.52", layout.Runs[1].Text);
+        Assert.InRange(allocated, 1, 40); // one four-character string
+        layout.Build("<size=40>TIME</size>\n7.52", 10f, bold: false, rich: true, ApproximateTextMeasurer.Instance);
+        Assert.Equal(["TIME", "7.52"], layout.Runs.Select(r => r.Text));
+    }
+
+    [Fact]
     public void Line_feeds_start_new_lines_below_the_tallest_run_of_the_line_above()
     {
         var layout = Lay("<size=40>TIME</size>\n7.50", size: 30f);

@@ -17,7 +17,8 @@ public readonly record struct TextLine(float Top, float Width, float Height, int
 /// A text laid out into lines of styled runs. Rich text understands &lt;b&gt;, &lt;size=N&gt; and
 /// &lt;color=#RRGGBB[AA]&gt; (or a colour name) with their closing tags, nested; anything else that looks like
 /// a tag stays as text. Line feeds break lines, tabs advance four spaces, and a width limit wraps lines. Runs of different sizes on one
-/// line share its baseline. The layout reuses its lists, so laying out again allocates only the run strings.
+/// line share its baseline. The layout reuses its lists and the strings of unchanged runs, so laying out
+/// again allocates only the changed runs' strings.
 /// </summary>
 public sealed class TextLayout
 {
@@ -27,6 +28,7 @@ public sealed class TextLayout
     private readonly List<TextLine> _lines = new();
     private readonly List<float> _sizes = new();
     private readonly List<Color?> _colors = new();
+    private readonly List<string> _lastPieces = new();
 
     public IReadOnlyList<TextRun> Runs => _runs;
 
@@ -51,6 +53,9 @@ public sealed class TextLayout
     /// </summary>
     public void Build(string text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f, float maxWidth = 0f)
     {
+        // A label that changes a little every frame (a running time) keeps its unchanged runs' strings.
+        _lastPieces.Clear();
+        for (int r = 0; r < _runs.Count; r++) _lastPieces.Add(_runs[r].Text);
         _runs.Clear();
         _lines.Clear();
         _sizes.Clear();
@@ -232,9 +237,17 @@ public sealed class TextLayout
 
     private void AddRun(int from, int to, Vector2 measured, float size, Color? color, bool bold)
     {
-        string piece = from == 0 && to == _text.Length ? _text : _text.Substring(from, to - from);
+        string piece = from == 0 && to == _text.Length ? _text : ReusedPiece(from, to) ?? _text.Substring(from, to - from);
         _runs.Add(new TextRun(piece, _x, 0f, measured.X, measured.Y, size, color, bold, _lines.Count));
         _x += measured.X;
+    }
+
+    private string? ReusedPiece(int from, int to)
+    {
+        int index = _runs.Count;
+        if (index >= _lastPieces.Count) return null;
+        var last = _lastPieces[index];
+        return last.AsSpan().SequenceEqual(_text.AsSpan(from, to - from)) ? last : null;
     }
 
     private void EndLine(float size)
