@@ -49,11 +49,12 @@ public sealed class WindowHost
         var fonts = new FontLibrary(hasWindow: true);
         var scene = new SceneRenderer();
         var overlayRenderer = new OverlayRenderer(fonts);
-        using var trace = _options.InputLogPath is null ? null : new InputTrace(_options.InputLogPath, runtime);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        InputTrace? trace = null;
         int exitCode = 0;
         try
         {
+            if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             var overlay = runtime.GetSystem<Overlay>();
             overlay.TextMeasurer = fonts;
@@ -73,6 +74,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            trace?.Dispose();
             scene.Dispose();
             overlayRenderer.Dispose();
             fonts.Dispose();

@@ -53,8 +53,23 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>
     public float ShadowAreaSize { get; set; } = 16f;
 
-    /// <summary>Centre of the shadowed area; the race keeps it on the leaders.</summary>
-    public System.Numerics.Vector3 ShadowFocus { get; set; }
+    private System.Numerics.Vector3 _shadowFocus;
+
+    /// <summary>
+    /// Centre of the shadowed area. Until code sets it, it follows the main camera: the point of the ground
+    /// (y = 0) its view axis meets, at most half the area ahead of the camera.
+    /// </summary>
+    public System.Numerics.Vector3 ShadowFocus
+    {
+        get => _shadowFocus;
+        set
+        {
+            _shadowFocus = value;
+            ShadowFocusFollowsCamera = false;
+        }
+    }
+
+    public bool ShadowFocusFollowsCamera { get; set; } = true;
 
     /// <summary>The first enabled camera tagged as main, or null.</summary>
     public Camera? MainCamera
@@ -93,6 +108,7 @@ public sealed class RenderWorld : EngineSystem
     protected internal override void OnBeforeRender()
     {
         SortCamerasByDepth();
+        if (ShadowFocusFollowsCamera && MainCamera is { } main) _shadowFocus = GroundPointAhead(main, ShadowAreaSize * 0.5f);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
@@ -115,6 +131,15 @@ public sealed class RenderWorld : EngineSystem
         _lights.Clear();
         _emitters.Clear();
         _blobs.Clear();
+    }
+
+    private static System.Numerics.Vector3 GroundPointAhead(Camera camera, float maxDistance)
+    {
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float along = forward.Y < -1e-4f ? MathF.Min(-eye.Y / forward.Y, maxDistance) : maxDistance;
+        var p = eye + forward * MathF.Max(0f, along);
+        return new System.Numerics.Vector3(p.X, 0f, p.Z);
     }
 
     // Stable insertion sort: cameras of equal depth keep their enabling order, and nothing is allocated.

@@ -38,11 +38,12 @@ public sealed class Runner : Component, IContactHandler
     private Transform? m_mannequinTr;
     private float m_blendAlpha;
     private int m_id;
-    private readonly List<NodeMap> m_nodeMappingList = new();
-    private readonly List<Collider> m_colliderList = new();
+    private List<NodeMap> m_nodeMappingList = new();
+    private List<Collider> m_colliderList = new();
     private bool m_isRacing = true;
     private float m_torquePowerParam = 20f;
     private float m_torqueDontTouchParam = 5f;
+    private float m_lastTorque;
 
     public int PlayerId
     {
@@ -65,6 +66,9 @@ public sealed class Runner : Component, IContactHandler
     }
 
     public float BlendAlpha => m_blendAlpha;
+
+    /// <summary>The angular impulse given in the last physics step (0 when none was).</summary>
+    public float LastTorqueMagnitude => m_lastTorque;
 
     public bool IsRacing => m_isRacing;
 
@@ -94,7 +98,8 @@ public sealed class Runner : Component, IContactHandler
     /// <summary>One frame of root motion: moves the body in x and y, never off its lane.</summary>
     public void ApplyAnimationMove(Vector3 deltaPos, Quaternion deltaRot)
     {
-        if (m_rigidbody is null) return;
+        // On the podium the lane no longer applies: pulling the body back to it would drag it off its stand.
+        if (m_rigidbody is null || !m_isRacing) return;
         var p = Transform.Position;
         m_rigidbody.MovePosition(new Vector3(p.X + deltaPos.X, p.Y + deltaPos.Y, m_basePosition.Z));
     }
@@ -133,6 +138,13 @@ public sealed class Runner : Component, IContactHandler
         if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);
     }
 
+    protected override void OnCloned(CloneContext context)
+    {
+        // Every runner made from a template keeps its own lists.
+        m_nodeMappingList = new List<NodeMap>();
+        m_colliderList = new List<Collider>(16);
+    }
+
     protected override void OnLateUpdate()
     {
         if (!(m_blendAlpha > 0f)) return;
@@ -146,12 +158,14 @@ public sealed class Runner : Component, IContactHandler
 
     protected override void OnPhysicsStep()
     {
+        m_lastTorque = 0f;
         if (m_isRacing)
         {
             if (m_blendAlpha > 0f && m_rigidbody is not null)
             {
                 float magnitude = m_colliderList.Count == 0 ? m_torqueDontTouchParam : m_torquePowerParam * m_colliderList.Count;
                 m_rigidbody.AddTorque(Vector3.UnitZ * -magnitude, ForceMode.Impulse);
+                m_lastTorque = magnitude;
             }
             var t = Transform;
             t.Rotation = Euler.FromDegrees(0f, 0f, t.EulerAngles.Z);
@@ -197,15 +211,16 @@ public sealed class Runner : Component, IContactHandler
         if (m_animator is not null) m_animator.Enabled = false;
         if (m_id == 0) yield break;
 
+        // Counted by hand rather than with timed waits: the bursts go on all race and must not allocate.
         while (true)
         {
-            yield return Wait.Seconds(Random.Range(0.5f, 3f));
+            for (float wait = Random.Range(0.5f, 3f); wait > 1e-5f; wait -= Time.DeltaTime) yield return null;
             if (m_animator is not null)
             {
                 m_animator.Enabled = true;
                 m_animator.Speed = Random.Range(1f, 2f);
             }
-            yield return Wait.Seconds(Random.Range(0.1f, 0.3f));
+            for (float burst = Random.Range(0.1f, 0.3f); burst > 1e-5f; burst -= Time.DeltaTime) yield return null;
             if (m_animator is not null) m_animator.Enabled = false;
         }
     }

@@ -92,4 +92,31 @@ public class RenderWorldTests
         host.Step();
         Assert.Equal(0, camera.AfterRenderLines.LineCount);
     }
+
+    [Fact]
+    public void ShadowAreaFollowsWhereTheMainCameraLooksUntilCodePlacesIt()
+    {
+        Camera camera = null!;
+        using var host = new HeadlessHost().StartScene("s", scene =>
+        {
+            var obj = scene.CreateObject("Main Camera");
+            obj.Tag = SceneObject.MainCameraTag;
+            obj.Transform.Position = new Vector3(10f, 4f, -4f);
+            obj.Transform.Rotation = Engine.Mathematics.QuaternionUtil.LookRotation(new Vector3(0f, -1f, 1f), Vector3.UnitY);
+            camera = obj.AddComponent<Camera>();
+        });
+        var world = host.Runtime.GetSystem<RenderWorld>();
+        world.ShadowAreaSize = 20f;
+        host.Step();
+        // Looking down at 45° from 4 m: the axis meets the ground 4 m ahead.
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, 0f), world.ShadowFocus) < 1e-3f, world.ShadowFocus.ToString());
+
+        camera.Transform.Position += new Vector3(5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(15f, world.ShadowFocus.X, 3);
+
+        world.ShadowFocus = new Vector3(1f, 0f, 2f);
+        host.Step();
+        Assert.Equal(new Vector3(1f, 0f, 2f), world.ShadowFocus);
+    }
 }

@@ -18,18 +18,18 @@ public class RichTextTests
     private static readonly Color Red = new(1f, 0f, 0f);
 
     [Fact]
-    public void Nested_size_colour_and_bold_tags_split_a_line_into_styled_runs_sharing_its_bottom()
+    public void Nested_size_colour_and_bold_tags_split_a_line_into_styled_runs_sharing_its_baseline()
     {
         var layout = Lay("a<color=#FF0000>b<size=20>c<b>d</b></size>e</color>f");
 
         Assert.Equal(new[]
         {
-            new TextRun("a", 0f, 12f, 5.5f, 12f, 10f, null, false, 0),
-            new TextRun("b", 5.5f, 12f, 5.5f, 12f, 10f, Red, false, 0),
+            new TextRun("a", 0f, 8f, 5.5f, 12f, 10f, null, false, 0),
+            new TextRun("b", 5.5f, 8f, 5.5f, 12f, 10f, Red, false, 0),
             new TextRun("c", 11f, 0f, 11f, 24f, 20f, Red, false, 0),
             new TextRun("d", 22f, 0f, 12f, 24f, 20f, Red, true, 0),
-            new TextRun("e", 34f, 12f, 5.5f, 12f, 10f, Red, false, 0),
-            new TextRun("f", 39.5f, 12f, 5.5f, 12f, 10f, null, false, 0),
+            new TextRun("e", 34f, 8f, 5.5f, 12f, 10f, Red, false, 0),
+            new TextRun("f", 39.5f, 8f, 5.5f, 12f, 10f, null, false, 0),
         }, layout.Runs);
         Assert.Equal(new Vector2(45f, 24f), new Vector2(layout.Width, layout.Height));
     }

@@ -17,7 +17,7 @@ public readonly record struct TextLine(float Top, float Width, float Height, int
 /// A text laid out into lines of styled runs. Rich text understands &lt;b&gt;, &lt;size=N&gt; and
 /// &lt;color=#RRGGBB[AA]&gt; (or a colour name) with their closing tags, nested; anything else that looks like
 /// a tag stays as text. Line feeds break lines, tabs advance four spaces, and a width limit wraps lines. Runs of different sizes on one
-/// line share its bottom. The layout reuses its lists, so laying out again allocates only the run strings.
+/// line share its baseline. The layout reuses its lists, so laying out again allocates only the run strings.
 /// </summary>
 public sealed class TextLayout
 {
@@ -239,13 +239,21 @@ public sealed class TextLayout
 
     private void EndLine(float size)
     {
-        float height = 0f;
-        for (int r = _lineStart; r < _runs.Count; r++) height = MathF.Max(height, _runs[r].Height);
+        // Runs of different sizes share one baseline: the line is as tall as its largest ascent plus its largest descent.
+        float ascent = 0f, descent = 0f;
+        for (int r = _lineStart; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            float a = _measurer.Ascent(run.FontSize, Face(run.Bold ? 1 : 0));
+            ascent = MathF.Max(ascent, a);
+            descent = MathF.Max(descent, run.Height - a);
+        }
+        float height = ascent + descent;
         if (height <= 0f) height = _measurer.Measure(" ", size, FontFace.Sans).Y;
         for (int r = _lineStart; r < _runs.Count; r++)
         {
             var run = _runs[r];
-            _runs[r] = run with { Y = _top + height - run.Height };
+            _runs[r] = run with { Y = _top + ascent - _measurer.Ascent(run.FontSize, Face(run.Bold ? 1 : 0)) };
         }
         _lines.Add(new TextLine(_top, _x, height, _lineStart, _runs.Count - _lineStart));
         Width = MathF.Max(Width, _x);

@@ -10,7 +10,10 @@ public static class RunnerContent
     /// <summary>Body mass in kg; the torque impulses saturate the spin limit, so it barely changes the pace.</summary>
     public const float Mass = 3f;
 
-    /// <summary>Spin limit of a runner (rad/s): the main lever on race times.</summary>
+    /// <summary>
+    /// Spin limit of a runner (rad/s): the main lever on race times. At 9 the runner test scene's 50 m take
+    /// 12 to 16 s for computer runners and 13 to 19 s for the player's, depending on the pose (tucked is slowest).
+    /// </summary>
     public const float MaxAngularVelocity = 9f;
 
     /// <summary>

@@ -28,10 +28,10 @@ public static class RunnerTestScene
         lens.ClearColor = new Color(0.62f, 0.8f, 0.95f);
         lens.CullingMask = ~(1u << MannequinFigure.MannequinLayer);
         var camera = cameraObject.AddComponent<GameCamera>();
-        camera.StartCameraPos = new Vector3(-3.5f, 2.2f, -9f);
-        camera.StartCameraAng = new Vector3(8f, 18f, 0f);
-        camera.GameCamPosOffset = new Vector3(1.5f, 3.2f, -12f);
-        camera.GameCamAngOffset = new Vector3(12f, 0f, 0f);
+        camera.StartCameraPos = new Vector3(-4.5f, 3.4f, -9.5f);
+        camera.StartCameraAng = new Vector3(16f, 24f, 0f);
+        camera.GameCamPosOffset = new Vector3(0.4f, 6.5f, -11f);
+        camera.GameCamAngOffset = new Vector3(28f, 0f, 0f);
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.3f, -1f, 0.45f), Vector3.UnitY);
@@ -40,7 +40,9 @@ public static class RunnerTestScene
         BuildTrack(scene);
 
         var mannequin = MannequinFigure.CreateTemplate().Instantiate(new Vector3(0f, 0f, -40f), Quaternion.Identity);
-        var race = scene.CreateObject("Race").AddComponent<RunnerTestRace>();
+        var raceObject = scene.CreateObject("Race");
+        raceObject.AddComponent<Ids>();
+        var race = raceObject.AddComponent<RunnerTestRace>();
         race.Mannequin = mannequin;
         race.PlayerPose = playerPose;
         RunnerContent.AddCharaBank(race.SceneObject);
