@@ -28,6 +28,7 @@ public sealed class AutoplayRaceTests
                 Assert.Equal(2, LocalSaveData.instance!.GetInt(GameSaveData.STAGE_DATA_KEY, -1));
             }
 
+            Assert.StartsWith($"{{\"stage\":1,\"level\":\"{LevelScenes.Names[0]}\",\"playerTime\":", lines[0]);
             var reports = lines.Select(line => RaceReport.FromJsonLine(line)!).ToArray();
             Assert.Equal([1, 2], reports.Select(r => r.Stage));
             Assert.Equal([LevelScenes.Names[0], LevelScenes.Names[1]], reports.Select(r => r.Level));
