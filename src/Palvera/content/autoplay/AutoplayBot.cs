@@ -39,8 +39,6 @@ public sealed class AutoplayBot : Component
     private float m_playerTime;
     private int m_finishedRaces;
 
-    public int FinishedRaces => m_finishedRaces;
-
     /// <summary>Creates the bot on its own persistent object.</summary>
     public static AutoplayBot Attach(GameRuntime runtime, AutoplaySettings settings)
     {
@@ -54,8 +52,9 @@ public sealed class AutoplayBot : Component
     protected override void OnStart() => StartRoutine(CoPlay());
 
     /// <summary>
-    /// Turns the wanted finger into this frame's touch sample. Written here, before the UI reads the frame's
-    /// pointers; a window host fills the input before the frame and would overwrite earlier writes.
+    /// Turns the wanted finger into this frame's touch sample, before the UI reads the frame's pointers. A
+    /// finger rather than the mouse: a window host copies the real mouse in before each frame and would lift
+    /// a button the bot holds.
     /// </summary>
     protected override void OnUpdate()
     {
@@ -88,7 +87,7 @@ public sealed class AutoplayBot : Component
             int stage = (GameSaveData.Instance?.StageNo ?? 0) + 1;
             yield return CoIdle(Random.Range(10, 30));
             yield return CoPose(master);
-            if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-60f, 60f));
+            if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
             yield return CoIdle(Random.Range(5, 20));
             yield return CoPressButton(master);
 
