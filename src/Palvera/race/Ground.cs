@@ -22,18 +22,18 @@ public sealed class Ground : Component
     private const float SIDE_BOARD_SPAN = 10f;
     private const float SIDE_BOARD_DISTANCE = 7f;
 
-    /// <summary>A unit box centred on its origin; scaled to the track here.</summary>
     private Transform? m_groundPlaneTr;
-
-    /// <summary>Carries the goal trigger: a unit box turned a quarter about the vertical.</summary>
     private Transform? m_goalCollisionTr;
-
-    /// <summary>A unit line piece, copied for every line and hidden afterwards.</summary>
     private SceneObject? m_whiteLineObj;
     private ObjectTemplate? m_sideBoardTemplate;
 
+    /// <summary>A unit box centred on its origin; scaled to the track here.</summary>
     public Transform? GroundPlaneTr { get => m_groundPlaneTr; set => m_groundPlaneTr = value; }
+
+    /// <summary>Carries the goal trigger: a unit box turned a quarter about the vertical.</summary>
     public Transform? GoalCollisionTr { get => m_goalCollisionTr; set => m_goalCollisionTr = value; }
+
+    /// <summary>A unit line piece, copied for every line and hidden afterwards.</summary>
     public SceneObject? WhiteLineObj { get => m_whiteLineObj; set => m_whiteLineObj = value; }
 
     public ObjectTemplate? SideBoardTemplate { get => m_sideBoardTemplate; set => m_sideBoardTemplate = value; }
@@ -63,7 +63,8 @@ public sealed class Ground : Component
         if (m_goalCollisionTr is { } goal)
         {
             goal.Position = new Vector3(COURSE_LEN + GOAL_COLLISION_WIDTH * 0.5f, GOAL_COLLISION_HEIGHT * 0.5f, 0f);
-            goal.LocalScale = new Vector3(LANE_COUNT * ONE_LANE_WIDTH + 2f * COURSE_EXTRA_WIDTH, GOAL_COLLISION_HEIGHT, GOAL_COLLISION_WIDTH);
+            // Half a lane wider than the lines on each side, so a runner drifting off its lane still finishes.
+            goal.LocalScale = new Vector3((LANE_COUNT + 1) * ONE_LANE_WIDTH, GOAL_COLLISION_HEIGHT, GOAL_COLLISION_WIDTH);
         }
 
         if (m_sideBoardTemplate is { } board)

@@ -39,6 +39,8 @@ public sealed partial class RunnerGameMaster : Component
     /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it.</summary>
     public void SetRaceStart() => m_raceStartFlag = true;
 
+    public bool IsRaceStartRequested => m_raceStartFlag;
+
     /// <summary>
     /// Called by the goal trigger when a runner arrives. The list is the trigger's own, so later arrivals
     /// show up here without further reports. The ranking argument is informational only.

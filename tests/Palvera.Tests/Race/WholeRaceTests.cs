@@ -16,11 +16,91 @@ public sealed class WholeRaceTests
         var ranking = first.RunnerRankingList!;
         Console.WriteLine($"player {first.PlayerTimeRecord:0.00} s, top {first.TopTimeRecord:0.00} s, ranking {string.Join(",", ranking.Select(r => r.PlayerId))}");
         Assert.Equal(1, run.StoredStage);
+        Assert.Contains(ranking, r => r.PlayerId == 0);
+        Assert.NotEqual(0, first.GoalBit & 1);
+        Assert.InRange(first.TopTimeRecord, 0.5f, first.PlayerTimeRecord);
+        Assert.False(first.IsGamePlaying());
 
-        if (ranking.Take(3).Any(r => r.PlayerId == 0)) run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Result);
+        bool podium = ranking.Take(3).Any(r => r.PlayerId == 0);
+        if (podium)
+        {
+            run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Result);
+            Assert.True(first.Stadium!.SceneObject.ActiveSelf);
+            Assert.False(first.Ground!.SceneObject.ActiveSelf);
+            for (int i = 0; i < 5; i++)
+            {
+                var runner = first.Runners[i]!;
+                Assert.Equal(ranking.Take(3).Contains(runner), runner.SceneObject.ActiveSelf);
+            }
+        }
+        var events = run.Host.Runtime.GetSystem<LevelAnalytics>().Events;
+        Assert.Equal(new LevelAnalyticsEvent(false, LevelScenes.Names[0], false, 0f), events[0]);
+        Assert.Equal(new LevelAnalyticsEvent(true, LevelScenes.Names[0], podium, first.PlayerTimeRecord), events[1]);
         Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } m && m != first, 60 * 20), "the race scene was not reloaded");
         Assert.Equal(RunnerGameMaster.PlayingMode.Setup, run.Master.CurrentMode);
         run.Host.Step(10);
         Assert.Equal(LevelScenes.Names[1], run.Master.CurrentLevelName);
+    }
+
+    /// <summary>Holds runner <paramref name="slot"/> at or behind <paramref name="capX"/> every frame.</summary>
+    private static Action<Engine.Hosting.HeadlessHost> Hold(RunnerGameMaster master, (int Slot, float CapX)[] holds) => _ =>
+    {
+        foreach (var (slot, capX) in holds)
+        {
+            var t = master.Runners[slot]!.Transform;
+            if (t.Position.X > capX) t.Position = t.Position with { X = capX };
+        }
+    };
+
+    /// <summary>Puts a runner just over the goal line, where the trigger ranks it.</summary>
+    private static void Finish(RaceRun run, int slot)
+    {
+        var t = run.Master.Runners[slot]!.Transform;
+        t.Position = new System.Numerics.Vector3(50.05f, 0.8f, t.Position.Z);
+        run.Host.Step(2);
+    }
+
+    [Fact]
+    public void A_player_finishing_fourth_gets_no_podium_and_the_next_race_loads_the_next_level()
+    {
+        using var run = new RaceRun();
+        var first = run.Master;
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        run.Host.BeforeFrame = Hold(first, [(0, 5f)]);
+        run.Host.RunSeconds(4f);
+        for (int slot = 1; slot <= 3; slot++) Finish(run, slot);
+        run.Host.BeforeFrame = null;
+        Finish(run, 0);
+
+        Assert.Equal([1, 2, 3, 0], first.RunnerRankingList!.Take(4).Select(r => r.PlayerId));
+        Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } m && m != first, 60 * 20), "the race scene was not reloaded");
+        Assert.False(first.Stadium!.SceneObject.ActiveSelf);
+        Assert.False(first.StartButtonUI!.SceneObject.ActiveSelf);
+        var finished = run.Host.Runtime.GetSystem<LevelAnalytics>().Events[^1];
+        Assert.False(finished.Completed);
+        Assert.Equal(1, run.StoredStage);
+        run.Host.Step(10);
+        Assert.Equal(LevelScenes.Names[1], run.Master.CurrentLevelName);
+    }
+
+    [Fact]
+    public void A_short_ranking_is_completed_by_distance_run_and_only_the_first_three_stand_on_the_podium()
+    {
+        using var run = new RaceRun();
+        var master = run.Master;
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        run.Host.BeforeFrame = Hold(master, [(1, 40f), (2, 8f), (3, 12f), (4, 4f)]);
+        run.Host.RunSeconds(12f);
+        Finish(run, 0);
+        Finish(run, 1);
+
+        Assert.True(run.Host.RunUntil(() => master.Stadium!.SceneObject.ActiveSelf, 60 * 10), "no podium");
+        run.Host.BeforeFrame = null;
+        var ranking = master.RunnerRankingList!;
+        Assert.Equal([0, 1, 3], ranking.Take(3).Select(r => r.PlayerId));
+        Assert.True(ranking[3].Transform.Position.X >= ranking[4].Transform.Position.X, "the runners off the podium are not ordered by distance");
+        Assert.Equal([true, true, false, true, false], master.Runners.Select(r => r!.SceneObject.ActiveSelf));
+        var stand = master.Stadium!.GetPodiumStand(2)!.Position;
+        Assert.Equal(stand.X, master.Runners[3]!.Transform.Position.X, 2);
     }
 }

@@ -15,25 +15,32 @@ public static class GimmickTemplates
     public const float ChestBaseHeight = 0.45f;
     public const float ChestLidHeight = 0.2f;
 
+    /// <summary>Long enough to cross the whole course at the birds' speed.</summary>
+    public const float BirdLifetime = 12f;
+
     /// <summary>A bird facing its local +z, carried by a weightless body.</summary>
     public static ObjectTemplate Bird(string name, Material feathers, Material wings) => ObjectTemplate.Build(name, root =>
     {
         var body = root.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Mass = 1f;
-        root.AddComponent<SphereCollider>().Radius = 0.11f;
+        root.AddComponent<SphereCollider>().Radius = 0.07f;
         root.AddComponent<Bird>();
+        root.AddComponent<Lifetime>().Seconds = BirdLifetime;
+        // The flock scales its birds up threefold; the model is drawn small to stay sparrow-sized next to a runner.
+        var model = root.CreateChild("Model");
+        model.Transform.LocalScale = new Vector3(0.55f);
         var beak = Props.Paint("Beak", 250, 160, 40);
         var eye = Props.Paint("Eye", 20, 20, 30, 0f);
-        Props.Part(root, "Body", Primitives.Sphere(0.1f), feathers, Vector3.Zero).Transform.LocalScale = new Vector3(0.85f, 0.8f, 1.25f);
-        Props.Part(root, "Head", Primitives.Sphere(0.065f), feathers, new Vector3(0f, 0.06f, 0.1f));
-        Props.Part(root, "Beak", Primitives.Box(new Vector3(0.03f, 0.025f, 0.06f)), beak, new Vector3(0f, 0.055f, 0.18f));
-        Props.Part(root, "Eye L", Primitives.Sphere(0.012f), eye, new Vector3(-0.04f, 0.08f, 0.145f));
-        Props.Part(root, "Eye R", Primitives.Sphere(0.012f), eye, new Vector3(0.04f, 0.08f, 0.145f));
+        Props.Part(model, "Body", Primitives.Sphere(0.1f), feathers, Vector3.Zero).Transform.LocalScale = new Vector3(0.85f, 0.8f, 1.25f);
+        Props.Part(model, "Head", Primitives.Sphere(0.065f), feathers, new Vector3(0f, 0.06f, 0.1f));
+        Props.Part(model, "Beak", Primitives.Box(new Vector3(0.03f, 0.025f, 0.06f)), beak, new Vector3(0f, 0.055f, 0.18f));
+        Props.Part(model, "Eye L", Primitives.Sphere(0.012f), eye, new Vector3(-0.04f, 0.08f, 0.145f));
+        Props.Part(model, "Eye R", Primitives.Sphere(0.012f), eye, new Vector3(0.04f, 0.08f, 0.145f));
         var wingMesh = Primitives.Box(new Vector3(0.2f, 0.015f, 0.09f));
-        Props.Part(root, "Wing L", wingMesh, wings, new Vector3(-0.15f, 0.03f, 0f), Props.Roll(-22f)).AddComponent<WingFlap>().Side = -1f;
-        Props.Part(root, "Wing R", wingMesh, wings, new Vector3(0.15f, 0.03f, 0f), Props.Roll(22f)).AddComponent<WingFlap>().Side = 1f;
-        Props.Part(root, "Tail", Primitives.Box(new Vector3(0.08f, 0.015f, 0.08f)), wings, new Vector3(0f, 0.02f, -0.13f), Props.Pitch(-15f));
+        Props.Part(model, "Wing L", wingMesh, wings, new Vector3(-0.15f, 0.03f, 0f), Props.Roll(-22f)).AddComponent<WingFlap>().Side = -1f;
+        Props.Part(model, "Wing R", wingMesh, wings, new Vector3(0.15f, 0.03f, 0f), Props.Roll(22f)).AddComponent<WingFlap>().Side = 1f;
+        Props.Part(model, "Tail", Primitives.Box(new Vector3(0.08f, 0.015f, 0.08f)), wings, new Vector3(0f, 0.02f, -0.13f), Props.Pitch(-15f));
     });
 
     /// <summary>A small car whose nose points along its local +x, on the car layer.</summary>
@@ -68,12 +75,15 @@ public static class GimmickTemplates
 
     /// <summary>
     /// A treasure chest. Its first child is the bottom (box and collider); the lid, hinged at the back edge,
-    /// is the node the chest animation opens. A kinematic body gathers both colliders, so the chest hears the
-    /// contacts of either.
+    /// is the node the chest animation opens. A body held fast on every axis gathers both colliders, so the
+    /// chest hears the contacts of either.
     /// </summary>
     public static ObjectTemplate Chest(ObjectTemplate coin) => ObjectTemplate.Build("Chest", root =>
     {
-        root.AddComponent<RigidBody>().IsKinematic = true;
+        var body = root.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Mass = 50f;
+        body.Constraints = BodyConstraints.FreezeAll;
         var wood = Props.Paint("Chest Wood", 170, 98, 48);
         var trim = Props.Paint("Chest Trim", 250, 200, 60);
 

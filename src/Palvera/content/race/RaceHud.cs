@@ -53,6 +53,7 @@ public static class RaceHud
         hint.Bold = true;
         hint.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, -44f), new Vector2(600f, 50f));
         hint.SceneObject.AddComponent<BlinkUI>().Cycle = 2f;
+        hint.SceneObject.AddComponent<PosingHint>();
 
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();

@@ -81,13 +81,13 @@ public static class RaceScene
         lens.CullingMask = ~(1u << CommonDefines.OBJ_LAYER_MANNEQUIN);
         lens.ClearColor = Color.FromBytes(150, 205, 245);
         var camera = obj.AddComponent<GameCamera>();
-        camera.StartCameraPos = new Vector3(-4.6f, 2.3f, -8.6f);
-        camera.StartCameraAng = new Vector3(9f, 22f, 0f);
-        camera.GameCamPosOffset = new Vector3(2f, 3.4f, -11.5f);
-        camera.GameCamAngOffset = new Vector3(13f, 0f, 0f);
-        camera.PodiumCam1Pos = new Vector3(0f, 5f, 14f);
+        camera.StartCameraPos = new Vector3(3.6f, 2.1f, -8.2f);
+        camera.StartCameraAng = new Vector3(8f, -26f, 0f);
+        camera.GameCamPosOffset = new Vector3(0.6f, 3.6f, -9.5f);
+        camera.GameCamAngOffset = new Vector3(17f, 0f, 0f);
+        camera.PodiumCam1Pos = RaceStadium.Position + new Vector3(0f, 5f, 14f);
         camera.PodiumCam1Ang = new Vector3(18f, 180f, 0f);
-        camera.PodiumCam2Pos = new Vector3(0f, 1.7f, 0f);
+        camera.PodiumCam2Pos = RaceStadium.Position + new Vector3(0f, 1.7f, 0f);
         camera.PodiumCam2Ang = new Vector3(6f, 180f, 0f);
     }
 }

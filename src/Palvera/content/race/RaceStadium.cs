@@ -8,7 +8,7 @@ using ProjectName;
 namespace Palvera.Content;
 
 /// <summary>
-/// The podium stadium at the world origin, facing +z where the podium camera stands: three stands (second
+/// The podium stadium behind the start, at z = 0 and facing +z where the podium camera stands: three stands (second
 /// place to the viewer's left, third to the right), bleachers with a crowd behind, and the confetti bank.
 /// </summary>
 public static class RaceStadium
@@ -20,9 +20,13 @@ public static class RaceStadium
         (-1.1f, 0.4f, 215, 140, 80),
     ];
 
+    /// <summary>Well behind the start line, out of the way of anything still moving on the course.</summary>
+    public static readonly Vector3 Position = new(-60f, 0f, 0f);
+
     public static Stadium BuildStadium(Scene scene)
     {
         var root = scene.CreateObject("Stadium");
+        root.Transform.Position = Position;
         root.Layer = CommonDefines.OBJ_LAYER_STADIUM;
         var stadium = root.AddComponent<Stadium>();
 
@@ -50,7 +54,7 @@ public static class RaceStadium
         for (int i = 0; i < confetti.Length; i++)
         {
             var point = root.CreateChild("Confetti " + i);
-            point.Transform.LocalPosition = new Vector3(-2.4f + i * 2.4f, 3.6f, 0.6f);
+            point.Transform.LocalPosition = new Vector3(-2.2f + i * 2.2f, 2.9f, 0.8f);
             confetti[i] = point.Transform;
         }
         stadium.ConfettiTr = confetti;

@@ -48,7 +48,7 @@ public static class RaceTrack
     public static void BuildBuildings(Scene scene)
     {
         var row = scene.CreateObject("BuildingsInTheDistance");
-        row.Transform.Position = new Vector3(0f, 0f, 48f);
+        row.Transform.Position = new Vector3(0f, 0f, 70f);
         var buildings = row.AddComponent<BuildingsInTheDistance>();
         buildings.BuildingsTemplate =
         [
@@ -72,19 +72,18 @@ public static class RaceTrack
         }
     });
 
+    /// <summary>A finish post on the far side with a chequered banner over the lanes; nothing stands between the camera and the line.</summary>
     private static void BuildGoalArch(SceneObject ground)
     {
         var post = Props.Paint("Goal Post", 250, 250, 250);
         var banner = Props.Paint("Goal Banner", 235, 50, 70);
         var check = Props.Paint("Goal Check", 30, 30, 40, 0f);
-        var postMesh = Primitives.Cylinder(0.12f, 3.2f);
-        Props.Part(ground, "Goal Post L", postMesh, post, new Vector3(Ground.COURSE_LEN, 1.6f, -4.6f));
-        Props.Part(ground, "Goal Post R", postMesh, post, new Vector3(Ground.COURSE_LEN, 1.6f, 4.6f));
-        Props.Part(ground, "Goal Banner", Primitives.Box(new Vector3(0.15f, 0.6f, 9.4f)), banner, new Vector3(Ground.COURSE_LEN, 3f, 0f));
-        for (int i = 0; i < 12; i++)
+        Props.Part(ground, "Goal Post", Primitives.Cylinder(0.12f, 3.4f), post, new Vector3(Ground.COURSE_LEN, 1.7f, 4.6f));
+        Props.Part(ground, "Goal Banner", Primitives.Box(new Vector3(0.15f, 0.6f, 5.2f)), banner, new Vector3(Ground.COURSE_LEN, 3.1f, 2.1f));
+        for (int i = 0; i < 7; i++)
         {
             Props.Part(ground, "Goal Check", Primitives.Box(new Vector3(0.16f, 0.2f, 0.39f)), check,
-                new Vector3(Ground.COURSE_LEN, 3f + ((i % 2) == 0 ? 0.1f : -0.1f), -4.3f + i * 0.78f));
+                new Vector3(Ground.COURSE_LEN, 3.1f + ((i % 2) == 0 ? 0.1f : -0.1f), -0.2f + i * 0.78f));
         }
     }
 
