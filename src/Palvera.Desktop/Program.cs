@@ -27,10 +27,14 @@ public static class Program
         var touch = new Option<bool>("--touch") { Description = "Read fingers (touch screen) instead of the mouse." };
         var check = new Option<string?>("--check-screenshot") { Description = "Check that a showcase screenshot FILE is not blank, then exit." };
         var checkAxes = new Option<string?>("--check-axes") { Description = "Check a screenshot FILE of the AxisCheck scene for an unmirrored picture, then exit." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the race: poses the mannequin, presses START and NEXT." };
+        var races = new Option<int>("--races") { Description = "Headless autoplay: run until N races have finished, then exit." };
+        var report = new Option<string?>("--report") { Description = "Autoplay: write one JSON line per finished race to FILE." };
 
         var root = new RootCommand("Palvera: pose your runner, tumble to the goal.")
         {
             headless, frames, dataDir, screen, seed, scene, lang, screenshot, at, shadows, bench, inputLog, quitAfter, touch, check, checkAxes,
+            autoplay, races, report,
         };
         root.SetAction(parse =>
         {
@@ -55,18 +59,35 @@ public static class Program
                 TouchInput = parse.GetValue(touch),
                 RethrowExceptions = false,
             };
-            var game = new PalveraGame();
-            string? sceneName = parse.GetValue(scene);
+            if (parse.GetValue(races) < 0) return Fail("--races must not be negative.");
+            bool autoplaying = parse.GetValue(autoplay);
+            if (!autoplaying && (parse.GetValue(races) > 0 || parse.GetValue(report) is not null)) return Fail("--races and --report need --autoplay.");
+            if (parse.GetValue(races) > 0 && !parse.GetValue(headless)) return Fail("--races needs --headless.");
+            string? reportError = null;
+            using var autoplayRun = autoplaying ? AutoplayRun.Open(parse.GetValue(report), out reportError) : null;
+            if (reportError is not null) return Fail(reportError);
+            var game = new PalveraGame { Autoplay = autoplayRun?.Settings };
+            // The bot plays only the race, so it starts there unless told otherwise.
+            string? sceneName = parse.GetValue(scene) ?? (autoplaying ? RunnerGameMaster.RACE_SCENE_NAME : null);
             if (sceneName is not null && !SceneCheck.Exists(game, sceneName)) return 2;
             if (parse.GetValue(headless) && (parse.GetValue(screenshot) is not null || parse.GetValue(bench) > 0 || parse.GetValue(inputLog) is not null))
                 return Fail("--screenshot, --bench and --input-log need the window; drop --headless.");
-            if (parse.GetValue(headless)) return HeadlessRun.Run(options, game, sceneName, frameCount);
+            if (parse.GetValue(headless) && parse.GetValue(races) > 0)
+            {
+                int budget = parse.GetResult(frames) is { Implicit: false } ? frameCount : parse.GetValue(races) * AutoplayRun.FramesPerRace;
+                return autoplayRun!.RunHeadless(options, game, sceneName, parse.GetValue(races), budget);
+            }
+            if (parse.GetValue(headless))
+            {
+                int headlessExit = HeadlessRun.Run(options, game, sceneName, frameCount);
+                return autoplayRun?.Finish(headlessExit) ?? headlessExit;
+            }
             if (DisplayProbe.WhyNoDisplay() is { } why)
             {
                 Console.Error.WriteLine($"palvera: {why}; --headless runs without a window.");
                 return 3;
             }
-            return WindowHost.Run(game, new WindowOptions
+            int windowExit = WindowHost.Run(game, new WindowOptions
             {
                 Host = options,
                 Title = "Palvera",
@@ -79,6 +100,7 @@ public static class Program
                 InputLogPath = parse.GetValue(inputLog),
                 QuitAfterSeconds = parse.GetValue(quitAfter),
             });
+            return autoplayRun?.Finish(windowExit) ?? windowExit;
         });
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
