@@ -10,6 +10,9 @@ public sealed class PalveraGame : IGame
     /// <summary>Scene opened when the command line names none.</summary>
     public string FirstScene { get; init; } = SceneCatalog.DefaultFirstScene;
 
+    /// <summary>When set, a bot plays the race scene through the pointer (attached at start-up).</summary>
+    public AutoplaySettings? Autoplay { get; init; }
+
     public void Configure(GameRuntime runtime)
     {
         runtime.Platform.Resources.AddAssembly(typeof(PalveraGame).Assembly);
@@ -20,5 +23,6 @@ public sealed class PalveraGame : IGame
     {
         // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();
+        if (Autoplay is { } autoplay) AutoplayBot.Attach(runtime, autoplay);
     }
 }

@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Platform;
+using Engine.UI;
+using ProjectName;
+
+namespace Palvera;
+
+/// <summary>
+/// Plays the race scene the way a person would, with one finger on the screen: waits for START, drags the
+/// four pose handles into a pose, sometimes turns the mannequin, presses START, and after the race presses
+/// NEXT when it shows. It lives in the persistent scene, so it picks up each reloaded race by itself.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Far from the real mouse's finger 0, so a desktop mouse never takes over the bot's touch.</summary>
+    public const int FINGER_ID = 9;
+
+    private const int MAX_GRABS = 8;
+    private const int MOVE_FRAMES = 14;
+    private const int HOLD_FRAMES = 14;
+
+    private static readonly IKGoal[] ms_goals = [IKGoal.RightHand, IKGoal.LeftHand, IKGoal.RightFoot, IKGoal.LeftFoot];
+
+    private readonly int[] m_ranking = new int[RunnerGameMaster.RUNNER_COUNT];
+    private readonly bool[] m_posed = new bool[ms_goals.Length];
+    private readonly Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
+    private AutoplaySettings m_settings = new();
+    private RunnerGameMaster? m_lastMaster;
+    private bool m_fingerDown;
+    private bool m_fingerWasDown;
+    private Vector2 m_fingerPos;
+    private Vector2 m_lastEmittedPos;
+    private int m_rankingCount;
+    private float m_playerTime;
+    private int m_finishedRaces;
+
+    /// <summary>Creates the bot on its own persistent object.</summary>
+    public static AutoplayBot Attach(GameRuntime runtime, AutoplaySettings settings)
+    {
+        var obj = new SceneObject("AutoplayBot");
+        runtime.Scenes.MarkPersistent(obj);
+        var bot = obj.AddComponent<AutoplayBot>();
+        bot.m_settings = settings;
+        return bot;
+    }
+
+    protected override void OnStart() => StartRoutine(CoPlay());
+
+    /// <summary>
+    /// Turns the wanted finger into this frame's touch sample, before the UI reads the frame's pointers. A
+    /// finger rather than the mouse: a window host copies the real mouse in before each frame and would lift
+    /// a button the bot holds.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        var input = Runtime!.Input;
+        if (m_fingerDown)
+        {
+            var phase = !m_fingerWasDown ? TouchPhase.Began : m_fingerPos != m_lastEmittedPos ? TouchPhase.Moved : TouchPhase.Stationary;
+            var delta = m_fingerWasDown ? m_fingerPos - m_lastEmittedPos : Vector2.Zero;
+            input.AddTouch(new Touch(FINGER_ID, phase, m_fingerPos, delta, Time.UnscaledDeltaTime));
+        }
+        else if (m_fingerWasDown)
+        {
+            input.AddTouch(new Touch(FINGER_ID, TouchPhase.Ended, m_fingerPos, m_fingerPos - m_lastEmittedPos, Time.UnscaledDeltaTime));
+        }
+        m_fingerWasDown = m_fingerDown;
+        m_lastEmittedPos = m_fingerPos;
+    }
+
+    private IEnumerator CoPlay()
+    {
+        while (true)
+        {
+            var master = RunnerGameMaster.Instance;
+            if (master is null || master == m_lastMaster || !ButtonShown(master, RunnerGameMaster.PlayingMode.Ready))
+            {
+                yield return null;
+                continue;
+            }
+            m_lastMaster = master;
+            int stage = (GameSaveData.Instance?.StageNo ?? 0) + 1;
+            yield return CoIdle(Random.Range(10, 30));
+            yield return CoPose(master);
+            if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
+            yield return CoIdle(Random.Range(5, 20));
+            yield return CoPressButton(master);
+
+            m_rankingCount = 0;
+            bool nextPressed = false;
+            while (RunnerGameMaster.Instance == master && master.IsAlive)
+            {
+                if (master.CurrentMode == RunnerGameMaster.PlayingMode.Result)
+                {
+                    TakeResult(master);
+                    if (!nextPressed && ButtonShown(master, RunnerGameMaster.PlayingMode.Result))
+                    {
+                        nextPressed = true;
+                        yield return CoIdle(Random.Range(20, 60));
+                        yield return CoPressButton(master);
+                        continue;
+                    }
+                }
+                yield return null;
+            }
+            if (m_rankingCount > 0) Report(stage, master.CurrentLevelName);
+        }
+    }
+
+    private static bool ButtonShown(RunnerGameMaster master, RunnerGameMaster.PlayingMode mode) =>
+        master.CurrentMode == mode && master.StartButtonUI is { } button && button.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Drags each handle once; a press that lands on another handle poses that one instead.</summary>
+    private IEnumerator CoPose(RunnerGameMaster master)
+    {
+        if (master.MannequinAreaUI is not { HandleCount: > 0 } area) yield break;
+        Array.Clear(m_posed);
+        ChoosePose(area);
+        for (int grab = 0; grab < MAX_GRABS && !AllPosed(); grab++)
+        {
+            if (!master.IsAlive) yield break;
+            int next = Array.IndexOf(m_posed, false);
+            if (area.GetHandle(ms_goals[next]) is not { IsAlive: true } aimed)
+            {
+                m_posed[next] = true;
+                continue;
+            }
+            m_fingerPos = RectTransform.Of(aimed.SceneObject).WorldRect.Center;
+            m_fingerDown = true;
+            yield return null;
+            yield return null;
+            int grabbed = GrabbedHandle(area);
+            if (grabbed < 0)
+            {
+                yield return CoRelease();
+                m_posed[next] = true;
+                continue;
+            }
+            yield return CoMoveFinger(m_poseTargets[grabbed], MOVE_FRAMES);
+            yield return CoIdle(HOLD_FRAMES);
+            yield return CoRelease();
+            m_posed[grabbed] = true;
+            yield return CoIdle(Random.Range(4, 12));
+        }
+    }
+
+    /// <summary>A horizontal drag on the turning area, beside the figure where no handle lies.</summary>
+    private IEnumerator CoTurn(RunnerGameMaster master, float degrees)
+    {
+        if (master.MannequinAreaUI is not { } area) yield break;
+        var rect = RectTransform.Of(area.SceneObject).WorldRect;
+        float screenHeight = Runtime!.Platform.ScreenHeight;
+        // The mannequin turns half a turn for 400 canvas units of drag, against the drag's direction.
+        float pixels = -degrees / 180f * 400f * screenHeight / CommonDefines.GAME_CANVAS_HEIGHT;
+        var start = new Vector2(rect.X + rect.Width * (pixels > 0f ? 0.06f : 0.94f), rect.Y + rect.Height * 0.5f);
+        m_fingerPos = start;
+        m_fingerDown = true;
+        yield return null;
+        yield return CoMoveFinger(start + new Vector2(pixels, 0f), MOVE_FRAMES * 2);
+        yield return CoRelease();
+    }
+
+    private IEnumerator CoPressButton(RunnerGameMaster master)
+    {
+        if (master.StartButtonUI is not { } button) yield break;
+        m_fingerPos = RectTransform.Of(button.SceneObject).WorldRect.Center;
+        m_fingerDown = true;
+        yield return CoIdle(Random.Range(3, 8));
+        yield return CoRelease();
+    }
+
+    private IEnumerator CoMoveFinger(Vector2 to, int frames)
+    {
+        var from = m_fingerPos;
+        for (int i = 1; i <= frames; i++)
+        {
+            float t = i / (float)frames;
+            m_fingerPos = Vector2.Lerp(from, to, t * t * (3f - 2f * t));
+            yield return null;
+        }
+    }
+
+    private IEnumerator CoRelease()
+    {
+        m_fingerDown = false;
+        yield return null;
+        yield return null;
+    }
+
+    private static IEnumerator CoIdle(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+    }
+
+    private static int GrabbedHandle(MannequinAreaUI area)
+    {
+        for (int i = 0; i < ms_goals.Length; i++)
+        {
+            if (area.GetHandle(ms_goals[i]) is { CurrentState: HandleUI.State.Manipulate }) return i;
+        }
+        return -1;
+    }
+
+    private bool AllPosed() => Array.IndexOf(m_posed, false) < 0;
+
+    /// <summary>
+    /// A spread that tumbles well: hands up and out, feet apart, each limb on its own side of the figure,
+    /// varied per race. Targets are screen pixels inside the posing area.
+    /// </summary>
+    private void ChoosePose(MannequinAreaUI area)
+    {
+        var rect = RectTransform.Of(area.SceneObject).WorldRect;
+        var style = BotPoses.Pick(Random);
+        // The figure faces the camera, so its right side may be on the screen's left: ask the handles.
+        float rightSide = HandleX(area, IKGoal.RightHand) <= HandleX(area, IKGoal.LeftHand) ? -1f : 1f;
+        float centreX = rect.X + rect.Width * 0.5f;
+        for (int i = 0; i < ms_goals.Length; i++)
+        {
+            var goal = ms_goals[i];
+            bool hand = goal is IKGoal.RightHand or IKGoal.LeftHand;
+            float side = goal is IKGoal.RightHand or IKGoal.RightFoot ? rightSide : -rightSide;
+            var spot = hand ? style.Hand : style.Foot;
+            float u = spot.X + Random.Range(-BotPoses.JITTER, BotPoses.JITTER);
+            float v = spot.Y + Random.Range(-BotPoses.JITTER, BotPoses.JITTER);
+            m_poseTargets[i] = new Vector2(centreX + side * u * rect.Width, rect.Y + v * rect.Height);
+        }
+    }
+
+    private static float HandleX(MannequinAreaUI area, IKGoal goal) =>
+        area.GetHandle(goal) is { IsAlive: true } handle ? RectTransform.Of(handle.SceneObject).WorldRect.Center.X : 0f;
+
+    private void TakeResult(RunnerGameMaster master)
+    {
+        m_playerTime = master.PlayerTimeRecord;
+        if (master.RunnerRankingList is not { } ranking) return;
+        int count = Math.Min(ranking.Count, m_ranking.Length);
+        for (int i = 0; i < count; i++) m_ranking[i] = ranking[i].PlayerId;
+        m_rankingCount = count;
+    }
+
+    private void Report(int stage, string level)
+    {
+        m_finishedRaces++;
+        var ranking = m_ranking.AsSpan(0, m_rankingCount).ToArray();
+        int rank = Array.IndexOf(ranking, 0) + 1;
+        var report = new RaceReport(stage, level, m_playerTime, rank, ranking);
+        Log.Info($"Autoplay: race {m_finishedRaces} finished, stage {stage}, {level}, {m_playerTime:0.00} s, place {rank}.");
+        m_settings.RaceFinished?.Invoke(report);
+    }
+
+    private GameRandom Random => Runtime!.Platform.Random;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine.Platform;
+
+namespace Palvera;
+
+/// <summary>
+/// The poses the autoplay bot picks from. A spot is (outward from the figure's centre line as a share of
+/// the posing area's width, height from its bottom as a share of its height), mirrored for the other side.
+/// </summary>
+internal static class BotPoses
+{
+    public readonly record struct Style(Vector2 Hand, Vector2 Foot);
+
+    /// <summary>Random offset of each spot, in shares of the area.</summary>
+    public const float JITTER = 0.03f;
+
+    private static readonly Style[] ms_styles =
+    [
+        new(new Vector2(0.28f, 0.78f), new Vector2(0.16f, 0.14f)), // star
+        new(new Vector2(0.33f, 0.62f), new Vector2(0.20f, 0.16f)), // wide cross
+        new(new Vector2(0.18f, 0.90f), new Vector2(0.18f, 0.12f)), // arms raised
+    ];
+
+    public static Style Pick(GameRandom random) => ms_styles[random.Range(0, ms_styles.Length)];
+}
