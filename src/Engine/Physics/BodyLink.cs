@@ -248,6 +248,12 @@ internal sealed class BodyLink
             shape.Stamp = stamp;
             if (ColliderShape.ScaleChanged(shape.BuiltScale, node)) shape.Collider.MarkRebuild();
             ColliderShape.RelativePose(shape.Collider, bodyTransform, out var p, out var q);
+            if (!PhysicsGuard.IsFinite(p) || !PhysicsGuard.IsFinite(q))
+            {
+                // A bone driven to NaN would throw inside the simulation step; the collider keeps its last pose.
+                ReportNonFinite("a collider's transform");
+                continue;
+            }
             float moved = Vector3.DistanceSquared(p, shape.RelativePosition);
             float turned = MathF.Abs(Quaternion.Dot(q, shape.RelativeRotation));
             if (moved < MoveEpsilon * MoveEpsilon && turned > TurnEpsilonCos) continue;

@@ -141,6 +141,34 @@ public class CompoundTests
         Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
     }
 
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("position")]
+    public void ALimbWhoseTransformTurnsNonFiniteKeepsItsLastPoseAndIsLoggedOnce(string broken)
+    {
+        RigidBody body = null!;
+        SceneObject limb = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            body = Ball(scene, "Runner", new Vector3(0f, 2f, 0f));
+            limb = body.SceneObject.CreateChild("Limb");
+            limb.Transform.LocalPosition = new Vector3(0.3f, 0f, 0f);
+            limb.AddComponent<CapsuleCollider>();
+        });
+        host.Step(10);
+        if (broken == "rotation") limb.Transform.LocalRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        else limb.Transform.LocalPosition = new Vector3(float.NaN, 0f, 0f);
+        host.Step(5);
+        Assert.True(PhysicsGuardIsFinite(body.Transform.Position));
+        Assert.Single(host.LogLines.Lines, l => l.Message.Contains("non-finite state", StringComparison.Ordinal));
+
+        limb.Transform.SetLocalPositionAndRotation(new Vector3(0.3f, 0f, 0f), Quaternion.Identity);
+        host.RunSeconds(2f);
+        Assert.True(PhysicsGuardIsFinite(body.Transform.Position));
+        Assert.InRange(body.Transform.Position.Y, 0.3f, 0.7f); // resting on the ground again
+    }
+
     [Fact]
     public void NonFiniteStateIsRestoredFromTheLastGoodStepAndLoggedOnce()
     {
