@@ -119,14 +119,14 @@ public sealed class GameRuntime : IDisposable
         {
             Time.InPhysicsStep = true;
             Components.PhysicsStep();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Time.FixedDeltaTime);
+            RunSystems(SystemPhase.PhysicsStep, Time.FixedDeltaTime);
             Time.InPhysicsStep = false;
             Time.CompletePhysicsStep();
         }
         Components.Update();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
+        RunSystems(SystemPhase.AfterUpdate, 0f);
         Routines.Resume();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(Time.DeltaTime);
+        RunSystems(SystemPhase.Animate, Time.DeltaTime);
         Components.LateUpdate();
     }
 
@@ -135,7 +135,7 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         FindSystem<Rendering.Overlay>()?.Clear();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeRender();
+        RunSystems(SystemPhase.BeforeRender, 0f);
     }
 
     /// <summary>One immediate-mode GUI pass over every active component.</summary>
@@ -160,7 +160,7 @@ public sealed class GameRuntime : IDisposable
         MakeCurrent();
         Destruction.Process();
         Scenes.ApplyPending();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndFrame();
+        RunSystems(SystemPhase.EndFrame, 0f);
         Components.Compact();
         Input.EndFrame();
     }
@@ -184,7 +184,7 @@ public sealed class GameRuntime : IDisposable
         Routines.Clear();
         Scenes.UnloadAll();
         Components.Compact();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].OnShutdown();
+        RunSystems(SystemPhase.Shutdown, 0f);
     }
 
     public void Dispose()
@@ -192,6 +192,36 @@ public sealed class GameRuntime : IDisposable
         Quit();
         Log.Dispose();
         if (t_current == this) t_current = null;
+    }
+
+    private enum SystemPhase { PhysicsStep, AfterUpdate, Animate, BeforeRender, EndFrame, Shutdown }
+
+    /// <summary>
+    /// Runs one hook of every system. In the game a failing system is logged and the frame goes on, so one
+    /// bad step cannot close the window; tests let the exception through.
+    /// </summary>
+    private void RunSystems(SystemPhase phase, float deltaTime)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.PhysicsStep: system.OnPhysicsStep(deltaTime); break;
+                    case SystemPhase.AfterUpdate: system.OnAfterUpdate(); break;
+                    case SystemPhase.Animate: system.OnAnimate(deltaTime); break;
+                    case SystemPhase.BeforeRender: system.OnBeforeRender(); break;
+                    case SystemPhase.EndFrame: system.OnEndFrame(); break;
+                    case SystemPhase.Shutdown: system.OnShutdown(); break;
+                }
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                Log.Error($"{system.GetType().Name} failed in {phase}: {e}");
+            }
+        }
     }
 
     private void EnsureDataDirectory()
