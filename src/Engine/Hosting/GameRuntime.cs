@@ -36,7 +36,7 @@ public sealed class GameRuntime : IDisposable
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Time = new GameTime();
         Input = new InputState();
-        string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath("palvera");
+        string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath(options.ApplicationName);
         Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);
         SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         Components = new ComponentRegistry(Log, RethrowExceptions);

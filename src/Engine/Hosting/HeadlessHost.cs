@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HostOptions();
         if (options.DataDirectory is null)
         {
-            _tempDataDir = Path.Combine(Path.GetTempPath(), "palvera-headless-" + Guid.NewGuid().ToString("N"));
+            _tempDataDir = Path.Combine(Path.GetTempPath(), options.ApplicationName + "-headless-" + Guid.NewGuid().ToString("N"));
             options = options with { DataDirectory = _tempDataDir };
         }
         if (options.Language is null) options = options with { Language = SystemLanguage.English };

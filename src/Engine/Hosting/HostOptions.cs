@@ -13,6 +13,9 @@ public sealed record HostOptions
     /// <summary>The persistent-data folder; null gives a fresh temporary folder on the headless host.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Names the per-user data folder when <see cref="DataDirectory"/> is null, and headless temporary folders.</summary>
+    public string ApplicationName { get; init; } = "game";
+
     public int Seed { get; init; } = 12345;
 
     /// <summary>The system language; null reads it from the environment.</summary>

@@ -37,7 +37,7 @@ public sealed class PlatformServices
 
     internal void RaiseQuitting() => Quitting?.Invoke();
 
-    /// <summary>The per-user data folder used when no --data-dir is given.</summary>
+    /// <summary>The per-user data folder of an application, for hosts given no data folder.</summary>
     public static string DefaultPersistentDataPath(string appName)
     {
         var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
