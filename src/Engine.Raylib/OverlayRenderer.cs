@@ -13,7 +13,7 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private const int MaxClipDepth = 32;
 
     private readonly FontLibrary _fonts;
-    // Pictures unused this many frames leave the GPU; a new race builds its pictures afresh.
+    // Pictures unused this many frames leave the GPU; a newly loaded scene builds its pictures afresh.
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new();

@@ -38,7 +38,7 @@ internal sealed class ContactEvents
         public float Penetration;
     }
 
-    // Sized for a busy race up front, so that steady play does not grow them.
+    // Sized for a busy scene of ragdolls up front, so that steady play does not grow them.
     private readonly Dictionary<long, Pair> _pairs = new(256);
     private readonly Stack<Pair> _pool = new(256);
     private readonly List<Event> _events = new(256);
