@@ -61,7 +61,7 @@ public static unsafe class Screenshots
         }
     }
 
-    /// <summary>Centre of the pixels close to <paramref name="colour"/> as shares of the picture (origin top-left), or null.</summary>
+    /// <summary>Centre of the pixels close to the colour (<paramref name="r"/>, <paramref name="g"/>, <paramref name="b"/>) as shares of the picture (origin top-left), or null.</summary>
     public static System.Numerics.Vector2? Centroid(string path, byte r, byte g, byte b)
     {
         if (!File.Exists(path)) return null;

@@ -6,7 +6,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. The runtime calls the lifecycle methods below
-/// on its main thread in the documented frame order (see <see cref="FrameLoop"/>). Inactive objects and
+/// on its main thread in the frame order documented on <see cref="GameRuntime"/>. Inactive objects and
 /// disabled components receive no per-frame calls.
 /// </summary>
 public abstract class Component

@@ -44,7 +44,7 @@ public sealed class WholeRaceTests
         Assert.Equal(LevelScenes.Names[1], run.Master.CurrentLevelName);
     }
 
-    /// <summary>Holds runner <paramref name="slot"/> at or behind <paramref name="capX"/> every frame.</summary>
+    /// <summary>Holds each listed runner slot at or behind its x every frame.</summary>
     private static Action<Engine.Hosting.HeadlessHost> Hold(RunnerGameMaster master, (int Slot, float CapX)[] holds) => _ =>
     {
         foreach (var (slot, capX) in holds)
