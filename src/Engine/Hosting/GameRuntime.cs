@@ -235,6 +235,4 @@ public sealed class GameRuntime : IDisposable
             Log.Error($"Data folder '{Platform.PersistentDataPath}' cannot be created: {e.Message}");
         }
     }
-
-    internal IReadOnlyList<EngineSystem> Systems => _systems;
 }
