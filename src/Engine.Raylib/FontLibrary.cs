@@ -36,10 +36,10 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         _hasTexture = hasWindow;
         _files[(int)Family.Latin] = FontFiles.Latin();
-        _files[(int)Family.LatinBold] = FontFiles.LatinBold() ?? _files[0];
+        _files[(int)Family.LatinBold] = FontFiles.LatinBold() ?? _files[(int)Family.Latin];
         _files[(int)Family.Cjk] = FontFiles.Japanese();
-        if (_files[0] is null) Log.Warning("Fonts: no DejaVu Sans found; text uses the built-in bitmap font.");
-        if (_files[2] is null) Log.Warning("Fonts: no Japanese TrueType font found through fontconfig; Japanese text shows as '?'.");
+        if (_files[(int)Family.Latin] is null) Log.Warning("Fonts: no DejaVu Sans found; text uses the built-in bitmap font.");
+        if (!HasJapanese) Log.Warning("Fonts: no Japanese TrueType font found through fontconfig; Japanese text shows as '?'.");
         for (int c = 32; c < 127; c++) _latinSet.Add(c);
         for (int c = 160; c < 384; c++) _latinSet.Add(c);
         foreach (int c in "–—‘’“”•…€™←↑→↓×÷") _latinSet.Add(c);
@@ -49,7 +49,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         AddRange(_cjkSet, 0xFF01, 0xFF5E);
     }
 
-    public bool HasJapanese => _files[2] is not null;
+    public bool HasJapanese => _files[(int)Family.Cjk] is not null;
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontFace font)
     {
@@ -68,7 +68,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         int size = PixelSize(fontSize);
         var latin = Get(font == FontFace.SansBold ? Family.LatinBold : Family.Latin, size).Ascent;
-        float cjk = _files[2] is null ? latin : Get(Family.Cjk, size).Ascent;
+        float cjk = HasJapanese ? Get(Family.Cjk, size).Ascent : latin;
         return MathF.Max(latin, cjk) * size;
     }
 
@@ -117,7 +117,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         {
             Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
             // Control characters draw nothing; they stay with the Latin run rather than rebuilding an atlas.
-            var family = rune.Value < 32 || _latinSet.Contains(rune.Value) || _files[2] is null ? latin : Family.Cjk;
+            var family = rune.Value < 32 || _latinSet.Contains(rune.Value) || !HasJapanese ? latin : Family.Cjk;
             if (family == Family.Cjk && _cjkSet.Add(rune.Value)) _cjkVersion++;
             if (i == start) first = family;
             else if (family != first) break;
