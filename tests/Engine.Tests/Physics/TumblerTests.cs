@@ -22,17 +22,17 @@ public class TumblerTests(ITestOutputHelper output)
                 Tumbler.SetPose(figures[i], poses[i]);
             }
         });
-        var result = new (float, float)[poses.Length];
+        var result = new (float Distance10, float Time50)[poses.Length];
         for (int step = 1; step <= 60 * 40; step++)
         {
             host.Step();
             for (int i = 0; i < poses.Length; i++)
             {
                 float x = figures[i].Transform.Position.X;
-                if (step == 600) result[i].Item1 = x - StartX;
-                if (result[i].Item2 == 0f && x >= 50f) result[i].Item2 = step / 60f;
+                if (step == 600) result[i].Distance10 = x - StartX;
+                if (result[i].Time50 == 0f && x >= 50f) result[i].Time50 = step / 60f;
             }
-            if (step >= 600 && result.All(r => r.Item2 > 0f)) break;
+            if (step >= 600 && result.All(r => r.Time50 > 0f)) break;
         }
         return result;
     }

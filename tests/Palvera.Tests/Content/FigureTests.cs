@@ -44,11 +44,11 @@ public class FigureTests
             var renderers = new List<MeshRenderer>();
             t.Root.GetComponentsInChildren(renderers, includeInactive: true);
             var torso = renderers.First(r => r.SceneObject.Name == "Chest_Torso");
-            return (torso.SharedMaterial!.Color, renderers.Count, string.Join(",", NodeNames(t.Root).Where(n => n.StartsWith("Head_", StringComparison.Ordinal))));
+            return (torso.SharedMaterial!.Color, renderers.Count, Headwear: string.Join(",", NodeNames(t.Root).Where(n => n.StartsWith("Head_", StringComparison.Ordinal))));
         }).ToList();
 
         Assert.Equal(13, looks.Select(l => l.Color).Distinct().Count());
-        Assert.True(looks.Select(l => l.Item3).Distinct().Count() >= 10, "most characters should wear something different on their heads");
+        Assert.True(looks.Select(l => l.Headwear).Distinct().Count() >= 10, "most characters should wear something different on their heads");
     }
 
     [Fact]

@@ -69,12 +69,13 @@ public sealed class ImmediateGui : EngineSystem
 
     private TextLayout GetLayout(string text, GuiStyle style, ITextMeasurer measurer)
     {
-        var key = (text, Math.Max(1, style.FontSize), style.Bold, style.RichText);
+        int fontSize = Math.Max(1, style.FontSize);
+        var key = (text, fontSize, style.Bold, style.RichText);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         // Texts that change every frame would grow the cache without end; start over instead.
         if (_layouts.Count >= LayoutCacheLimit) _layouts.Clear();
         layout = new TextLayout();
-        layout.Build(text, key.Item2, style.Bold, style.RichText, measurer);
+        layout.Build(text, fontSize, style.Bold, style.RichText, measurer);
         _layouts[key] = layout;
         return layout;
     }
