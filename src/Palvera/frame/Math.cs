@@ -25,11 +25,10 @@ public static class Math
     /// <summary>Wraps into min..max inclusive, with period max - min + 1.</summary>
     public static int Repeat(int val, int min, int max)
     {
-        int range = max - min + 1;
+        long range = (long)max - min + 1;
         if (range <= 0) return val;
-        while (val < min) val += range;
-        while (val > max) val -= range;
-        return val;
+        long offset = ((long)val - min) % range;
+        return (int)(min + (offset < 0 ? offset + range : offset));
     }
 
     /// <summary>Wraps into min..max, with period max - min; both ends come back unchanged.</summary>
@@ -37,8 +36,17 @@ public static class Math
     {
         float range = max - min;
         if (!(range > 0f) || !float.IsFinite(val)) return val;
-        while (val < min) val += range;
-        while (val > max) val -= range;
+        // A remainder rather than a loop: far-out values would take millions of turns, or never get there.
+        if (val < min)
+        {
+            float below = (val - min) % range;
+            return min + (below < 0f ? below + range : below);
+        }
+        if (val > max)
+        {
+            float above = (max - val) % range;
+            return max - (above < 0f ? above + range : above);
+        }
         return val;
     }
 

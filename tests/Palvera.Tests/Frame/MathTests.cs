@@ -12,6 +12,9 @@ public class MathTests
     [InlineData(-25, 0, 9, 5)]
     [InlineData(9, 0, 9, 9)]
     [InlineData(7, 7, 7, 7)]
+    [InlineData(int.MaxValue, 0, 9, 7)]
+    [InlineData(int.MinValue, 0, 9, 2)]
+    [InlineData(int.MaxValue, int.MinValue, int.MaxValue, int.MaxValue)]
     public void Integer_repeat_wraps_an_inclusive_range(int val, int min, int max, int expected) =>
         Assert.Equal(expected, FrameMath.Repeat(val, min, max));
 
@@ -21,8 +24,17 @@ public class MathTests
     [InlineData(0f, 0f)]
     [InlineData(-30f, 330f)]
     [InlineData(1090f, 10f)]
+    [InlineData(-720f, 0f)]
+    [InlineData(720f, 360f)]
     public void Float_repeat_loops_and_keeps_both_ends(float val, float expected) =>
         Assert.Equal(expected, FrameMath.Repeat(val, 0f, 360f), 3);
+
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-1e30f)]
+    [InlineData(3.4e38f)]
+    public void Float_repeat_brings_far_out_values_into_range(float val) =>
+        Assert.InRange(FrameMath.Repeat(val, 0f, 360f), 0f, 360f);
 
     [Fact]
     public void Vector_and_colour_repeat_wrap_each_component_once()
