@@ -101,7 +101,7 @@ public sealed class TouchInfoRecord
     {
         float diagonal = ScreenDiagonal();
         if (!(diagonal > 0f)) return false;
-        return GetRecentDeltaDistance(FlickFrame(frame)) / diagonal >= distanceRate;
+        return GetRecentDeltaDistance(frame) / diagonal >= distanceRate;
     }
 
     /// <summary>A flick that also starts inside <paramref name="rect"/> (screen positions, edges included).</summary>
@@ -145,8 +145,6 @@ public sealed class TouchInfoRecord
 
     /// <summary>The second argument is the distance rate, as in <see cref="GetFlickRadian"/>.</summary>
     public float GetFlickDegree(int frame, float distance) => GetFlickRadian(frame, distance) * RAD_TO_DEG;
-
-    private int FlickFrame(int frame) => System.Math.Min(frame, recentCapacity - 1);
 
     private static bool Contains(Rect rect, Vector2 p) =>
         rect.X <= p.X && p.X <= rect.X + rect.Width && rect.Y <= p.Y && p.Y <= rect.Y + rect.Height;
