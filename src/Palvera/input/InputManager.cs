@@ -107,7 +107,7 @@ public sealed class InputManager : Component
         end = Vector2.Zero;
         var record = FlickRecord();
         if (record is null || !record.IsFlick(FLICK_FRAME, FLICK_DISTANCE_RATE)) return false;
-        start = record.FindRecentInfo(System.Math.Min(FLICK_FRAME, record.recentCapacity - 1)).position;
+        start = record.FindRecentInfo(FLICK_FRAME).position;
         end = record.FindRecentInfo(0).position;
         return true;
     }
