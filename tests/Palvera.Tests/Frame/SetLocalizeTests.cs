@@ -32,7 +32,7 @@ public class SetLocalizeTests
         // The table is ready already, so a later scene's labels are set in their first frame.
         host.Step();
 
-        Assert.Equal("Drag the hands and feet to strike a pose", hint.Text);
+        Assert.Equal("Drag the rings to pose!", hint.Text);
         Assert.Equal("* error *", missing.Text);
         Assert.Equal("* error *", empty.Text);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BaseSystem;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -54,6 +55,7 @@ public static class RaceHud
         hint.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, -44f), new Vector2(600f, 50f));
         hint.SceneObject.AddComponent<BlinkUI>().Cycle = 2f;
         hint.SceneObject.AddComponent<PosingHint>();
+        hint.SceneObject.AddComponent<SetLocalize>().m_textId = "POSE_HINT";
 
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();
