@@ -188,11 +188,7 @@ internal sealed class BodyLink
         if (!IsFinite())
         {
             ReportNonFinite("the simulation");
-            Body.Position = _good.Position;
-            Body.Orientation = _good.Orientation;
-            Body.Velocity = _good.Velocity;
-            Body.AngularVelocity = _good.AngularVelocity;
-            Body.ClearContactCache();
+            RestoreGood();
         }
         ClampSpin();
 
@@ -394,6 +390,16 @@ internal sealed class BodyLink
     private bool IsFinite() =>
         PhysicsGuard.IsFinite((Vector3)Body.Position) && PhysicsGuard.IsFinite((Quaternion)Body.Orientation) &&
         PhysicsGuard.IsFinite((Vector3)Body.Velocity) && PhysicsGuard.IsFinite((Vector3)Body.AngularVelocity);
+
+    /// <summary>Puts the body back to its state after the last sound step.</summary>
+    public void RestoreGood()
+    {
+        Body.Position = _good.Position;
+        Body.Orientation = _good.Orientation;
+        Body.Velocity = _good.Velocity;
+        Body.AngularVelocity = _good.AngularVelocity;
+        Body.ClearContactCache();
+    }
 
     private void SaveGood()
     {

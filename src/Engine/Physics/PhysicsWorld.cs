@@ -114,6 +114,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void MarkTopologyDirty() => _topologyDirty = true;
 
+    private bool _failedStepLogged;
+
     protected internal override void OnPhysicsStep(float fixedDeltaTime)
     {
         long start = Stopwatch.GetTimestamp();
@@ -122,7 +124,18 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _statics.Count; i++) _statics[i].Push();
         if (_topologyDirty) SyncTopology(); // a world scale written since the build: rebuilt before the step
 
-        _world.Step(fixedDeltaTime, false);
+        try
+        {
+            _world.Step(fixedDeltaTime, false);
+        }
+        catch (ArithmeticException e)
+        {
+            // A body that blew up inside the solver throws from Jitter2's bounding-box update (Math.Sign of NaN);
+            // put every body back where it last was sound, as the after-step guard does for one body.
+            if (!_failedStepLogged) Runtime.Log.Warning($"Physics: a step failed ({e.Message}); every body was restored to its last good state (reported once).");
+            _failedStepLogged = true;
+            for (int i = 0; i < _links.Count; i++) _links[i].RestoreGood();
+        }
 
         for (int i = 0; i < _links.Count; i++) _links[i].Pull();
         _forbidden.Clear();
