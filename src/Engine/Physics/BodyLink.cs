@@ -34,6 +34,7 @@ internal sealed class BodyLink
     private float _dampingDt;
     private bool _nanLogged;
     private GoodState _good;
+    private bool _hasGood;
 
     private struct GoodState
     {
@@ -387,22 +388,37 @@ internal sealed class BodyLink
         if (lengthSquared > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(lengthSquared));
     }
 
-    private bool IsFinite() =>
+    internal bool IsFinite() =>
         PhysicsGuard.IsFinite((Vector3)Body.Position) && PhysicsGuard.IsFinite((Quaternion)Body.Orientation) &&
         PhysicsGuard.IsFinite((Vector3)Body.Velocity) && PhysicsGuard.IsFinite((Vector3)Body.AngularVelocity);
 
     /// <summary>Puts the body back to its state after the last sound step.</summary>
     public void RestoreGood()
     {
-        Body.Position = _good.Position;
-        Body.Orientation = _good.Orientation;
-        Body.Velocity = _good.Velocity;
-        Body.AngularVelocity = _good.AngularVelocity;
+        // Written to the body's data: the setters would refresh the bounding box, which is what throws while a
+        // shape is still non-finite. A body with no sound step yet goes back to its transform, at rest.
+        ref var data = ref Body.Data;
+        if (_hasGood)
+        {
+            data.Position = _good.Position;
+            data.Orientation = _good.Orientation;
+            data.Velocity = _good.Velocity;
+            data.AngularVelocity = _good.AngularVelocity;
+        }
+        else
+        {
+            data.Position = _lastPosition + Vector3.Transform(_com, _lastRotation);
+            data.Orientation = _lastRotation;
+            data.Velocity = default;
+            data.AngularVelocity = default;
+        }
         Body.ClearContactCache();
     }
 
     private void SaveGood()
     {
+        if (!IsFinite()) return;
+        _hasGood = true;
         _good.Position = Body.Position;
         _good.Orientation = Body.Orientation;
         _good.Velocity = Body.Velocity;

@@ -132,7 +132,15 @@ public sealed class PhysicsWorld : EngineSystem
         {
             // A body that blew up inside the solver throws from Jitter2's bounding-box update (Math.Sign of NaN);
             // put every body back where it last was sound, as the after-step guard does for one body.
-            if (!_failedStepLogged) Runtime.Log.Warning($"Physics: a step failed ({e.Message}); every body was restored to its last good state (reported once).");
+            if (!_failedStepLogged)
+            {
+                string culprit = "";
+                for (int i = 0; i < _links.Count && culprit.Length == 0; i++)
+                {
+                    if (!_links[i].IsFinite()) culprit = $" by '{_links[i].Component.SceneObject.Name}'";
+                }
+                Runtime.Log.Warning($"Physics: a step failed{culprit} ({e.Message}); every body was restored to its last good state (reported once).");
+            }
             _failedStepLogged = true;
             for (int i = 0; i < _links.Count; i++) _links[i].RestoreGood();
         }
