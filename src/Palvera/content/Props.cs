@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Palvera.Content;
 
@@ -21,6 +23,17 @@ public static class Props
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
         return part;
+    }
+
+    /// <summary>The scene's sun: a directional light shining along <paramref name="direction"/>.</summary>
+    public static Light Sun(Scene scene, Vector3 direction, float intensity = 1f, Color? color = null)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = QuaternionUtil.LookRotation(direction, Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = intensity;
+        if (color is { } c) light.Color = c;
+        return light;
     }
 
     /// <summary>Puts a mesh on the object itself.</summary>

@@ -18,9 +18,7 @@ public static class RenderBenchScene
 
     public static void Build(Scene scene)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.5f, -1f, 0.4f), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        Props.Sun(scene, new Vector3(0.5f, -1f, 0.4f), 0.85f);
         var world = scene.Runtime!.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 26f;

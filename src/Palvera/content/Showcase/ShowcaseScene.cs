@@ -63,11 +63,7 @@ public static class ShowcaseScene
 
     private static void BuildLight(Scene scene)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.55f, -1f, 0.45f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 0.85f;
+        Props.Sun(scene, new Vector3(0.55f, -1f, 0.45f), 0.85f, new Color(1f, 0.95f, 0.85f));
         var world = scene.Runtime!.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 14f;

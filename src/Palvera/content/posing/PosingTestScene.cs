@@ -31,9 +31,7 @@ public static class PosingTestScene
         raceCamera.CullingMask = ~(1u << ProjectName.CommonDefines.OBJ_LAYER_MANNEQUIN);
         raceCamera.ClearColor = Color.FromBytes(150, 205, 245);
         AddTrack(scene);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(-0.3f, -1f, 0.6f), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.9f;
+        Props.Sun(scene, new Vector3(-0.3f, -1f, 0.6f), 0.9f);
 
         var canvas = UiBuilder.CreateCanvas(scene, "PosingCanvas");
         var root = canvas.SceneObject;
@@ -67,16 +65,7 @@ public static class PosingTestScene
         var startButton = buttonImage.SceneObject.AddComponent<StartButton>();
         startButton.ButtonImage = [PosingPictures.StartButton, PosingPictures.NextButton];
 
-        var signal = ObjectTemplate.Build("SignalText", obj =>
-        {
-            var label = obj.AddComponent<Label>();
-            label.FontSize = 96f;
-            label.Bold = true;
-            label.Color = Color.FromBytes(255, 235, 90);
-            label.Alignment = Alignment.Center;
-            RectTransform.Of(obj).Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(700f, 140f));
-            obj.AddComponent<SignalText>();
-        });
+        var signal = RaceHud.SignalTemplate(0.75f, 96f, 140f);
 
         var hand = UiBuilder.CreateImage(root, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();

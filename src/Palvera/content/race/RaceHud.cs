@@ -60,17 +60,19 @@ public static class RaceHud
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();
 
-        float signalY = raceViewport.Y + raceViewport.Height * 0.55f;
-        var signal = ObjectTemplate.Build("SignalText", obj =>
-        {
-            var label = obj.AddComponent<Label>();
-            label.FontSize = 104f;
-            label.Bold = true;
-            label.Color = Color.FromBytes(255, 232, 80);
-            label.Alignment = Alignment.Center;
-            RectTransform.Of(obj).Place(new Vector2(0.5f, signalY), Vector2.Zero, new Vector2(700f, 150f));
-            obj.AddComponent<SignalText>();
-        });
+        var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
         return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal);
     }
+
+    /// <summary>One start-signal caption, centred across the canvas at the normalised height <paramref name="anchorY"/>.</summary>
+    public static ObjectTemplate SignalTemplate(float anchorY, float fontSize, float height) => ObjectTemplate.Build("SignalText", obj =>
+    {
+        var label = obj.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = Color.FromBytes(255, 232, 80);
+        label.Alignment = Alignment.Center;
+        RectTransform.Of(obj).Place(new Vector2(0.5f, anchorY), Vector2.Zero, new Vector2(700f, height));
+        obj.AddComponent<SignalText>();
+    });
 }

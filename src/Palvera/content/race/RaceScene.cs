@@ -60,11 +60,7 @@ public static class RaceScene
 
     private static void BuildLight(Scene scene)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.35f, -1f, 0.55f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.9f;
+        Props.Sun(scene, new Vector3(0.35f, -1f, 0.55f), 0.9f, new Color(1f, 0.96f, 0.88f));
         var world = scene.Runtime!.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 18f;

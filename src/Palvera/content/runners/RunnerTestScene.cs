@@ -33,9 +33,7 @@ public static class RunnerTestScene
         camera.GameCamPosOffset = new Vector3(0.4f, 6.5f, -11f);
         camera.GameCamAngOffset = new Vector3(28f, 0f, 0f);
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.3f, -1f, 0.45f), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        Props.Sun(scene, new Vector3(0.3f, -1f, 0.45f), 0.85f);
 
         BuildTrack(scene);
 

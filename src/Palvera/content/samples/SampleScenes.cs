@@ -35,9 +35,7 @@ public static class SampleScenes
         var camera = lines.GetComponent<Camera>()!;
         camera.Transform.Position = new Vector3(0f, 1.2f, -4f);
         camera.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0f, 0f, 0f) - camera.Transform.Position, Vector3.UnitY);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.4f, -1f, 0.6f), Vector3.UnitY);
-        sun.AddComponent<Light>();
+        Props.Sun(scene, new Vector3(0.4f, -1f, 0.6f));
         var cube = scene.CreateObject("Cube");
         cube.Transform.Rotation = Euler.FromDegrees(20f, 35f, 0f);
         var renderer = cube.AddComponent<MeshRenderer>();

@@ -30,11 +30,7 @@ public static class CharacterLineupScene
         camera.Transform.SetPositionAndRotation(new Vector3(0f, 3.4f, 5.2f), Quaternion.CreateFromYawPitchRoll(MathF.PI, 22f * MathF.PI / 180f, 0f));
         camera.AddComponent<Camera>().ClearColor = new Color(0.62f, 0.8f, 0.95f);
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0.35f, -1f, -0.6f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.85f;
+        Props.Sun(scene, new Vector3(0.35f, -1f, -0.6f), 0.85f, new Color(1f, 0.96f, 0.88f));
         if (scene.Runtime?.GetSystem<RenderWorld>() is { } world)
         {
             world.ShadowAreaSize = 8f;

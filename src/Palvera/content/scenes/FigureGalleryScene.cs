@@ -26,9 +26,7 @@ public static class FigureGalleryScene
         var lens = camera.AddComponent<Camera>();
         lens.ClearColor = new Color(0.62f, 0.8f, 0.95f);
         lens.FieldOfView = 42f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(-0.4f, -1f, 0.5f), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        Props.Sun(scene, new Vector3(-0.4f, -1f, 0.5f), 0.85f);
 
         var ground = scene.CreateObject("Track");
         var renderer = ground.AddComponent<MeshRenderer>();
