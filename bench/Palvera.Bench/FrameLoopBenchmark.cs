@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 
 namespace Palvera.Bench;
 

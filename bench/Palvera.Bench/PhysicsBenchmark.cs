@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Runtime;
 using Engine.Tests.Physics.Scenes;
 
 namespace Palvera.Bench;

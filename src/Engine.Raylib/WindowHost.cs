@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.Raylib;
 

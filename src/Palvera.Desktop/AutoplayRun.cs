@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Engine.Runtime;
+using Palvera.Content;
 
 namespace Palvera.Desktop;
 

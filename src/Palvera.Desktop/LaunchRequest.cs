@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Palvera.Desktop;
 

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Raylib;
+using Engine.Runtime;
 
 namespace Palvera.Desktop;
 

@@ -1,5 +1,6 @@
 using BaseSystem;
 using Engine.Hosting;
+using Engine.Runtime;
 using Palvera.Content;
 
 namespace Palvera;

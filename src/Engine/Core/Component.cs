@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Hosting;
 using Engine.Loop;
+using Engine.Runtime;
 
 namespace Engine.Core;
 

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Engine.Core;

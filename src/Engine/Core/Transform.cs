@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Runtime;
 
 namespace Engine.Core;
 
@@ -163,7 +164,7 @@ public sealed class Transform
         }
         var owner = SceneObject;
         bool wasLive = owner.IsLive;
-        var newScene = parent?.SceneObject.scene ?? owner.scene ?? Hosting.GameRuntime.Current?.Scenes.ActiveScene;
+        var newScene = parent?.SceneObject.scene ?? owner.scene ?? GameRuntime.Current?.Scenes.ActiveScene;
         if (wasLive && parent is not null && !parent.SceneObject.IsLive)
             throw new InvalidOperationException($"Live object '{Name}' cannot move into template object '{parent.Name}'.");
 

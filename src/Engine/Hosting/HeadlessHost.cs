@@ -1,6 +1,8 @@
 using Engine.Input;
 using Engine.Platform;
 
+using Engine.Runtime;
+
 namespace Engine.Hosting;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Hosting;
 
 /// <summary>How a host runs a game.</summary>

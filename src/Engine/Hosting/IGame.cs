@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Hosting;
 
 /// <summary>What a host needs from a game: its scenes and resources, its start-up entry, its first scene.</summary>

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Runtime;
 
 namespace Engine.Platform;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Loop;
+using Engine.Runtime;
 
 namespace Engine.Platform;
 
@@ -92,7 +93,7 @@ public sealed class TextLoadOperation : IAsyncOperation
         _resources = resources;
         _name = name;
         _framesLeft = Math.Max(0, framesToWait);
-        LastPolledFrame = Hosting.GameRuntime.Current?.Time.FrameCount ?? 0;
+        LastPolledFrame = GameRuntime.Current?.Time.FrameCount ?? 0;
         if (_framesLeft == 0) Complete();
     }
 
@@ -107,7 +108,7 @@ public sealed class TextLoadOperation : IAsyncOperation
     private void Poll()
     {
         if (_done) return;
-        int frame = Hosting.GameRuntime.Current?.Time.FrameCount ?? 0;
+        int frame = GameRuntime.Current?.Time.FrameCount ?? 0;
         if (frame == LastPolledFrame) return;
         LastPolledFrame = frame;
         if (--_framesLeft <= 0) Complete();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Runtime;
 
 namespace Engine.Rendering;
 
@@ -59,7 +60,7 @@ public sealed class Camera : Component
     public LineBatch AfterRenderLines { get; } = new();
 
     /// <summary>The first enabled camera tagged <see cref="SceneObject.MainCameraTag"/>, or null.</summary>
-    public static Camera? Main => Hosting.GameRuntime.Current?.FindSystem<RenderWorld>()?.MainCamera;
+    public static Camera? Main => GameRuntime.Current?.FindSystem<RenderWorld>()?.MainCamera;
 
     public bool SeesLayer(int layer) => (CullingMask & (1u << layer)) != 0;
 
@@ -178,7 +179,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var platform = Runtime?.Platform ?? Hosting.GameRuntime.Current?.Platform;
+            var platform = Runtime?.Platform ?? GameRuntime.Current?.Platform;
             return platform is null ? (540f, 960f) : (platform.ScreenWidth, platform.ScreenHeight);
         }
     }

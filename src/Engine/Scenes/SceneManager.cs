@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Loop;
+using Engine.Runtime;
 
 namespace Engine.Scenes;
 

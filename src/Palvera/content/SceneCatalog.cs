@@ -9,7 +9,7 @@ public static class SceneCatalog
     public const string Empty = "Empty";
 
     /// <summary>The game opens on the logo, which leads into the race.</summary>
-    public const string DefaultFirstScene = Front.LogoContent.Name;
+    public const string DefaultFirstScene = LogoContent.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -17,19 +17,19 @@ public static class SceneCatalog
         scenes.Register(CharacterLineupScene.Name, CharacterLineupScene.Build);
         scenes.Register(FigureGalleryScene.Name, FigureGalleryScene.Build);
         scenes.Register(UiTestScene.Name, UiTestScene.Build);
-        scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(FadeShowcase.Name, FadeShowcase.Build);
-        scenes.Register(Showcase.RenderBenchScene.Name, Showcase.RenderBenchScene.Build);
+        scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
         LevelScenes.RegisterAll(scenes);
         scenes.Register(RaceScene.Name, RaceScene.Build);
         scenes.Register(PosingTestScene.Name, PosingTestScene.Build);
-        scenes.Register(Showcase.AxisCheckScene.Name, Showcase.AxisCheckScene.Build);
-        scenes.Register(Front.LogoContent.Name, Front.LogoContent.Build);
-        scenes.Register(Front.BootMenuContent.Name, Front.BootMenuContent.Build);
-        scenes.Register(Samples.SampleScenes.TouchTest, Samples.SampleScenes.BuildTouchTest);
-        scenes.Register(Samples.SampleScenes.LineTest, Samples.SampleScenes.BuildLineTest);
-        scenes.Register(Samples.SampleScenes.SaveTest, Samples.SampleScenes.BuildSaveTest);
-        scenes.Register(Samples.SampleScenes.BannerTest, Samples.BannerTestScene.Build);
+        scenes.Register(AxisCheckScene.Name, AxisCheckScene.Build);
+        scenes.Register(LogoContent.Name, LogoContent.Build);
+        scenes.Register(BootMenuContent.Name, BootMenuContent.Build);
+        scenes.Register(SampleScenes.TouchTest, SampleScenes.BuildTouchTest);
+        scenes.Register(SampleScenes.LineTest, SampleScenes.BuildLineTest);
+        scenes.Register(SampleScenes.SaveTest, SampleScenes.BuildSaveTest);
+        scenes.Register(SampleScenes.BannerTest, BannerTestScene.Build);
         scenes.Register(RunnerTestScene.Name, RunnerTestScene.Build);
     }
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Runtime;
 
 namespace Corvane;
 

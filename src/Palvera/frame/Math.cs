@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Runtime;
 
 namespace BaseSystem;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Runtime;
 
 namespace BaseSystem;
 

@@ -2,6 +2,7 @@ using Corvane;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Runtime;
 
 namespace ProjectName;
 

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Runtime;
 
 namespace Engine.Tests.Animation;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 using static Engine.Tests.Animation.AnimationFixtures;
 
 namespace Engine.Tests.Animation;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;

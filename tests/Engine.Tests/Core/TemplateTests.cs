@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;

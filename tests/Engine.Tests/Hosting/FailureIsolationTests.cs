@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 
 namespace Engine.Tests.Hosting;
 

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Loop;
+using Engine.Runtime;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Loop;

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Loop;
+using Engine.Runtime;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Loop;

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

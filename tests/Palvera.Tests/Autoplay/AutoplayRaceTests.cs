@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Corvane;
 using Engine.Hosting;
+using Engine.Runtime;
 using Palvera.Content;
 using ProjectName;
 

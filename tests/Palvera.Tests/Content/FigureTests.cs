@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Runtime;
 using Palvera.Content;
 
 namespace Palvera.Tests.Content;

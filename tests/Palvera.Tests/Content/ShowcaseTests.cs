@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
-using Palvera.Content.Showcase;
+using Engine.Runtime;
+using Palvera.Content;
 
 namespace Palvera.Tests.Content;
 

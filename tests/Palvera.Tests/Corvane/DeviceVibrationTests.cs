@@ -1,6 +1,7 @@
 using Corvane;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Runtime;
 using static Corvane.DeviceVibration;
 
 namespace Palvera.Tests.Corvane;

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Corvane;
 using Engine.Hosting;
+using Engine.Runtime;
 
 namespace Palvera.Tests.Corvane;
 

@@ -3,6 +3,7 @@ using BaseSystem;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Palvera.Tests.Frame;

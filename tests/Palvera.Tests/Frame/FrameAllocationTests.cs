@@ -2,6 +2,7 @@ using System.Numerics;
 using BaseSystem;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Runtime;
 
 namespace Palvera.Tests.Frame;
 

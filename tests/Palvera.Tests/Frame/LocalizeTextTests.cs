@@ -1,6 +1,7 @@
 using BaseSystem;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Runtime;
 
 namespace Palvera.Tests.Frame;
 

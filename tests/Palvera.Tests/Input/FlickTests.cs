@@ -3,6 +3,7 @@ using BaseSystem;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Runtime;
 using Engine.UI;
 using Palvera.Tests.Frame;
 using static Palvera.Tests.Frame.FrameHost;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BaseSystem;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Runtime;
 using Palvera.Tests.Frame;
 using static Palvera.Tests.Frame.FrameHost;
 

@@ -1,5 +1,6 @@
 using Corvane;
 using Engine.Hosting;
+using Engine.Runtime;
 using Palvera.Tests.Corvane;
 using ProjectName;
 

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Runtime;
 using ProjectName;
 
 namespace Palvera.Tests.Project;

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Runtime;
 using Palvera.Content;
 using ProjectName;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.UI;
 using Palvera.Content;
 

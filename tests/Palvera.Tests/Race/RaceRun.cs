@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.UI;
 using Palvera.Content;
 using ProjectName;

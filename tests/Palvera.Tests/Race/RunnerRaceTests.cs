@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Runtime;
 using Palvera.Content;
 
 namespace Palvera.Tests.Race;

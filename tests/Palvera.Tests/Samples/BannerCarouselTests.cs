@@ -2,8 +2,9 @@ using System.Numerics;
 using BaseSample;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Runtime;
 using Engine.UI;
-using Palvera.Content.Samples;
+using Palvera.Content;
 using Palvera.Tests.Frame;
 using static Palvera.Tests.Frame.FrameHost;
 

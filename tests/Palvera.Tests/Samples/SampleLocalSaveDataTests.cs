@@ -3,7 +3,8 @@ using BaseSample;
 using Corvane;
 using Engine.Hosting;
 using Engine.Platform;
-using Palvera.Content.Samples;
+using Engine.Runtime;
+using Palvera.Content;
 
 namespace Palvera.Tests.Samples;
 

@@ -3,7 +3,8 @@ using BaseSample;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Palvera.Content.Samples;
+using Engine.Runtime;
+using Palvera.Content;
 using Palvera.Tests.Frame;
 using static Palvera.Tests.Frame.FrameHost;
 

@@ -3,7 +3,8 @@ using Boot;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Palvera.Content.Front;
+using Engine.Runtime;
+using Palvera.Content;
 
 namespace Palvera.Tests.Scenes;
 

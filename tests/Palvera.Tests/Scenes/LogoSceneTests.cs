@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 using Logo;
-using Palvera.Content.Front;
+using Palvera.Content;
 
 namespace Palvera.Tests.Scenes;
 

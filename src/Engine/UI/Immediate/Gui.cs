@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.UI;
 

@@ -5,10 +5,11 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Runtime;
 using Engine.UI;
 using ProjectName;
 
-namespace Palvera;
+namespace Palvera.Content;
 
 /// <summary>
 /// Plays the race scene the way a person would, with one finger on the screen: waits for START, drags the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Platform;
 
-namespace Palvera;
+namespace Palvera.Content;
 
 /// <summary>
 /// The poses the autoplay bot picks from. A spot is (outward from the figure's centre line as a share of

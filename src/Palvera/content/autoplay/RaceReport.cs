@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Palvera;
+namespace Palvera.Content;
 
 /// <summary>
 /// One finished race as the autoplay bot saw it. <see cref="Ranking"/> lists runner ids in finishing order

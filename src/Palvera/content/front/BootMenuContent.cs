@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Palvera.Content.Front;
+namespace Palvera.Content;
 
 /// <summary>
 /// The scene picker: one button per scene of the game, on the opening screen's backdrop, with the game's
@@ -20,10 +20,10 @@ public static class BootMenuContent
     [
         new("Logo", LogoContent.Name),
         new("Race", Logo.LogoScene.NEXT_SCENE_NAME),
-        new("Touch inspector", Samples.SampleScenes.TouchTest),
-        new("Flick line", Samples.SampleScenes.LineTest),
-        new("Save and load", Samples.SampleScenes.SaveTest),
-        new("Banner carousel", Samples.SampleScenes.BannerTest),
+        new("Touch inspector", SampleScenes.TouchTest),
+        new("Flick line", SampleScenes.LineTest),
+        new("Save and load", SampleScenes.SaveTest),
+        new("Banner carousel", SampleScenes.BannerTest),
     ];
 
     public static void Build(Scene scene)

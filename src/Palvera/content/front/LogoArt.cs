@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Palvera.Content.Front;
+namespace Palvera.Content;
 
 /// <summary>
 /// The pictures of the opening screen, painted once per run: the game's emblem and wordmark, the studio

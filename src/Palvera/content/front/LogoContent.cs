@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Logo;
 
-namespace Palvera.Content.Front;
+namespace Palvera.Content;
 
 /// <summary>The opening screen: the game's logo and the studio mark on a night-blue backdrop, then the race.</summary>
 public static class LogoContent

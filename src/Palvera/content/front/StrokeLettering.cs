@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Palvera.Content.Front;
+namespace Palvera.Content;
 
 /// <summary>
 /// A rounded geometric capital alphabet made of strokes (segments and circular arcs), for lettering painted

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Palvera.Content.Front;
+namespace Palvera.Content;
 
 /// <summary>Signed distance in texture pixels from a point to a shape's edge; negative inside.</summary>
 internal delegate float DistanceField(Vector2 pixel);

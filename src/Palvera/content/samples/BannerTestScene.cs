@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Palvera.Content.Samples;
+namespace Palvera.Content;
 
 /// <summary>
 /// The banner carousel: five banners in a masked strip, and a flick-paging toggle under it that belongs to

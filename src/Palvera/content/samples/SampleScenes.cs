@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Palvera.Content.Samples;
+namespace Palvera.Content;
 
 /// <summary>Test scenes for the touch layer and the save store, each around one sample component.</summary>
 public static class SampleScenes
@@ -121,10 +121,10 @@ internal static class SampleArt
 {
     private static readonly Lazy<Texture> s_ring = new(() =>
     {
-        var painter = new Front.TexturePainter(24, 24);
+        var painter = new TexturePainter(24, 24);
         var c = new Vector2(12f, 12f);
-        painter.Paint(p => MathF.Abs(Front.Shapes.Circle(p, c, 9.5f)) - 1.5f, Color.FromBytes(255, 176, 59));
-        painter.Paint(p => Front.Shapes.Circle(p, c, 3f), Color.White);
+        painter.Paint(p => MathF.Abs(Shapes.Circle(p, c, 9.5f)) - 1.5f, Color.FromBytes(255, 176, 59));
+        painter.Paint(p => Shapes.Circle(p, c, 3f), Color.White);
         return painter.ToTexture("touch-ring");
     });
 

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Palvera.Content.Showcase;
+namespace Palvera.Content;
 
 /// <summary>The showcase's captions, drawn straight into the overlay in screen pixels.</summary>
 public sealed class ShowcaseCaptions : Component

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Engine.Hosting;
+namespace Engine.Runtime;
 
 /// <summary>Destroys objects and components at the end of the frame (or later, after a delay in game seconds).</summary>
 internal sealed class DestructionQueue(GameRuntime runtime)

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Palvera.Content.Showcase;
+namespace Palvera.Content;
 
 /// <summary>
 /// A fixed load for frame-time measurements: 200 lit, outlined primitives on a lit ground, two cameras

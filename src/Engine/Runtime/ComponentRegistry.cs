@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
 
-namespace Engine.Hosting;
+namespace Engine.Runtime;
 
 /// <summary>Every live component, in creation order, with the lifecycle calls the frame loop makes on them.</summary>
 internal sealed class ComponentRegistry(Logger log, bool rethrow)

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Palvera.Content.Showcase;
+namespace Palvera.Content;
 
 /// <summary>Colours of one primitive figure.</summary>
 public readonly record struct FigureColors(Color Skin, Color Shirt, Color Shorts, Color Shoes);

@@ -3,7 +3,7 @@ using BaseSystem;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Scenes;
-using Palvera.Content.Showcase;
+using Palvera.Content;
 
 namespace Palvera.Content;
 

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Palvera.Content.Showcase;
+namespace Palvera.Content;
 
 /// <summary>
 /// The rendering showcase: a runner on a track lit by the sun, and below it a panel where a second

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Runtime;
 
 /// <summary>
 /// An engine subsystem (physics, animation, UI, rendering data) that hooks into fixed points of the

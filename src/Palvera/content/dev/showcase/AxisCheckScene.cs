@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Palvera.Content.Showcase;
+namespace Palvera.Content;
 
 /// <summary>
 /// A camera at the origin looking along +z with a red cube at (1, 0, 5) and a blue one at (0, 1, 5): in a

@@ -4,7 +4,9 @@ using Engine.Loop;
 using Engine.Platform;
 using Engine.Scenes;
 
-namespace Engine.Hosting;
+using Engine.Hosting;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// One running game: its clocks, scenes, components, routines, input and platform services.
