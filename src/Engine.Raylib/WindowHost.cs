@@ -8,15 +8,17 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Runs a game in a native window: real frame time, mouse and touch into the engine's input model,
+/// Runs a game in a native window: real frame time, mouse, touch and keys into the engine's input model,
 /// focus loss and the close request as the application's focus-lost and quit events, F11 or Alt+Enter
-/// for full screen. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
-/// cameras then the overlay, end the frame.
+/// for full screen, F12 for a screenshot. The game's screen is the play frame fitted into the window; the
+/// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
+/// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private readonly int[] _pressedKeys = new int[16];
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -51,6 +53,7 @@ public sealed class WindowHost
         var scene = new SceneRenderer();
         var overlayRenderer = new OverlayRenderer(fonts);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        var screenshotKey = new ScreenshotKey(fonts);
         InputTrace? trace = null;
         int exitCode = 0;
         try
@@ -64,7 +67,7 @@ public sealed class WindowHost
             game.OnStartup(runtime);
             string first = _options.Scene ?? game.FirstScene;
             runtime.Scenes.LoadNow(first);
-            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
+            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, screenshotKey, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
@@ -85,7 +88,7 @@ public sealed class WindowHost
     }
 
     private int Loop(GameRuntime runtime, RenderWorld world, Overlay overlay, SceneRenderer scene, OverlayRenderer overlayRenderer,
-        InputBridge input, InputTrace? trace)
+        InputBridge input, ScreenshotKey screenshotKey, InputTrace? trace)
     {
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
         int appliedFps = -1;
@@ -99,7 +102,8 @@ public sealed class WindowHost
             if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
 
             if (WindowShouldClose()) break;
-            HandleWindowKeys(runtime);
+            int keyCount = ReadPressedKeys();
+            HandleWindowKeys(runtime, screenshotKey, _pressedKeys.AsSpan(0, keyCount));
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
@@ -107,7 +111,8 @@ public sealed class WindowHost
             int width = GetScreenWidth(), height = GetScreenHeight();
             runtime.SetScreenSize(width, height);
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            input.Poll(runtime.Input, dt);
+            var frame = runtime.Platform.Frame;
+            input.Poll(runtime.Input, frame, dt, _pressedKeys.AsSpan(0, keyCount));
             trace?.Frame(runtime);
 
             runtime.RunFrame(dt);
@@ -117,8 +122,11 @@ public sealed class WindowHost
 
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
-            scene.Draw(world, width, height);
-            overlayRenderer.Draw(overlay.DrawList);
+            FrameBackdrop.Draw(world, frame, width, height);
+            scene.Draw(world, frame, height);
+            overlayRenderer.Draw(overlay.DrawList, frame);
+            screenshotKey.CaptureIfRequested(runtime);
+            screenshotKey.DrawNote(frame);
             bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
             {
@@ -146,15 +154,22 @@ public sealed class WindowHost
         return 0;
     }
 
-    private static void HandleWindowKeys(GameRuntime runtime)
+    // The key queue keeps taps shorter than a frame, which the key state would miss.
+    private int ReadPressedKeys()
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = false;
-        // The key queue keeps taps shorter than a frame, which the key state would miss.
+        int count = 0;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            toggle |= key == (int)KeyboardKey.F11 || (alt && key == (int)KeyboardKey.Enter);
+            if (count < _pressedKeys.Length) _pressedKeys[count++] = key;
         }
+        return count;
+    }
+
+    private static void HandleWindowKeys(GameRuntime runtime, ScreenshotKey screenshotKey, ReadOnlySpan<int> pressed)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (pressed.Contains((int)KeyboardKey.F12)) screenshotKey.Request();
+        bool toggle = pressed.Contains((int)KeyboardKey.F11) || (alt && pressed.Contains((int)KeyboardKey.Enter));
         if (!toggle) return;
         ToggleBorderlessWindowed();
         runtime.Log.Info($"Full screen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}.");
