@@ -17,6 +17,12 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private SceneRenderer? _scene;
+    private OverlayRenderer? _overlayRenderer;
+    private RenderWorld? _world;
+    private Overlay? _overlay;
+    private bool _shotDue, _shotFailed;
+    private long _submitEnd;
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -48,23 +54,21 @@ public sealed class WindowHost
 
         using var runtime = new GameRuntime(host);
         var fonts = new FontLibrary(hasWindow: true);
-        var scene = new SceneRenderer();
-        var overlayRenderer = new OverlayRenderer(fonts);
+        _scene = new SceneRenderer();
+        _overlayRenderer = new OverlayRenderer(fonts);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        var driver = new FrameDriver(runtime);
         InputTrace? trace = null;
         int exitCode = 0;
         try
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-            var overlay = runtime.GetSystem<Overlay>();
-            overlay.TextMeasurer = fonts;
-            var world = runtime.GetSystem<RenderWorld>();
-            game.Configure(runtime);
-            game.OnStartup(runtime);
-            string first = _options.Scene ?? game.FirstScene;
-            runtime.Scenes.LoadNow(first);
-            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
+            _overlay = runtime.GetSystem<Overlay>();
+            _overlay.TextMeasurer = fonts;
+            _world = runtime.GetSystem<RenderWorld>();
+            driver.Start(game, _options.Scene);
+            exitCode = Loop(driver, input, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
@@ -76,18 +80,19 @@ public sealed class WindowHost
         {
             runtime.Quit();
             trace?.Dispose();
-            scene.Dispose();
-            overlayRenderer.Dispose();
+            _scene.Dispose();
+            _overlayRenderer.Dispose();
             fonts.Dispose();
             CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(GameRuntime runtime, RenderWorld world, Overlay overlay, SceneRenderer scene, OverlayRenderer overlayRenderer,
-        InputBridge input, InputTrace? trace)
+    private int Loop(FrameDriver driver, InputBridge input, InputTrace? trace)
     {
+        var runtime = driver.Runtime;
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
+        var draw = Draw;
         int appliedFps = -1;
         // A window that opens without focus has lost nothing yet.
         bool wasFocused = IsWindowFocused();
@@ -104,46 +109,47 @@ public sealed class WindowHost
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
 
-            int width = GetScreenWidth(), height = GetScreenHeight();
-            runtime.SetScreenSize(width, height);
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            // The game time clamps a long frame; input sees the same delta the frame does.
+            float dt = runtime.Time.ClampDelta(GetFrameTime());
             input.Poll(runtime.Input, dt);
             trace?.Frame(runtime);
 
-            runtime.RunFrame(dt);
-            if (_options.Shadows is { } shadows) world.Shadows = shadows;
-            runtime.PrepareRender();
-            for (int pass = 0; pass < runtime.Options.GuiPassesPerFrame; pass++) runtime.RunGuiPass(pass);
+            _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
+            driver.Frame(dt, draw);
 
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
-            scene.Draw(world, width, height);
-            overlayRenderer.Draw(overlay.DrawList);
-            bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
-            if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
+            if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                EndDrawing();
                 return 4;
             }
-            long submitEnd = Stopwatch.GetTimestamp();
-            EndDrawing();
-            runtime.EndFrame();
-
-            if (shotDue)
+            if (_shotDue)
             {
                 runtime.Log.Info($"Screenshot written to {_options.ScreenshotPath}.");
                 break;
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls))
             {
                 Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
                 break;
             }
         }
         return 0;
+    }
+
+    /// <summary>The window's part of a frame: the cameras, the overlay, a due screenshot, the buffer swap.</summary>
+    private void Draw()
+    {
+        if (_options.Shadows is { } shadows) _world!.Shadows = shadows;
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        _scene!.Draw(_world!, GetScreenWidth(), GetScreenHeight());
+        _overlayRenderer!.Draw(_overlay!.DrawList);
+        _shotFailed = _shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!);
+        _submitEnd = Stopwatch.GetTimestamp();
+        EndDrawing();
     }
 
     private static void HandleWindowKeys(GameRuntime runtime)

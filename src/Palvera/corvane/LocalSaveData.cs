@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Platform;
 using Engine.Platform.Files;
 using Engine.Runtime;

@@ -1,6 +1,5 @@
 using Corvane;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Platform;
 using Engine.Runtime;
 

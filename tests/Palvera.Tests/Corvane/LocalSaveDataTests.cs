@@ -426,7 +426,7 @@ public class LocalSaveDataTests : IDisposable
     [Fact]
     public void The_game_creates_the_store_at_start_up_and_saves_when_it_is_closed()
     {
-        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false }))
+        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false }))
         {
             host.Start(new PalveraGame());
             Assert.True(File.Exists(_folder.FilePath));
