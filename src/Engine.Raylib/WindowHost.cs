@@ -18,7 +18,14 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private SceneRenderer? _scene;
+    private OverlayRenderer? _overlayRenderer;
+    private RenderWorld? _world;
+    private Overlay? _overlay;
+    private bool _shotDue, _shotFailed;
+    private long _submitEnd;
     private readonly int[] _pressedKeys = new int[16];
+    private ScreenshotKey? _screenshotKey;
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -50,24 +57,22 @@ public sealed class WindowHost
 
         using var runtime = new GameRuntime(host);
         var fonts = new FontLibrary(hasWindow: true);
-        var scene = new SceneRenderer();
-        var overlayRenderer = new OverlayRenderer(fonts);
+        _scene = new SceneRenderer();
+        _overlayRenderer = new OverlayRenderer(fonts);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
-        var screenshotKey = new ScreenshotKey(fonts);
+        _screenshotKey = new ScreenshotKey(fonts);
+        var driver = new FrameDriver(runtime);
         InputTrace? trace = null;
         int exitCode = 0;
         try
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-            var overlay = runtime.GetSystem<Overlay>();
-            overlay.TextMeasurer = fonts;
-            var world = runtime.GetSystem<RenderWorld>();
-            game.Configure(runtime);
-            game.OnStartup(runtime);
-            string first = _options.Scene ?? game.FirstScene;
-            runtime.Scenes.LoadNow(first);
-            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, screenshotKey, trace);
+            _overlay = runtime.GetSystem<Overlay>();
+            _overlay.TextMeasurer = fonts;
+            _world = runtime.GetSystem<RenderWorld>();
+            driver.Start(game, _options.Scene);
+            exitCode = Loop(driver, input, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
@@ -79,18 +84,19 @@ public sealed class WindowHost
         {
             runtime.Quit();
             trace?.Dispose();
-            scene.Dispose();
-            overlayRenderer.Dispose();
+            _scene.Dispose();
+            _overlayRenderer.Dispose();
             fonts.Dispose();
             CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(GameRuntime runtime, RenderWorld world, Overlay overlay, SceneRenderer scene, OverlayRenderer overlayRenderer,
-        InputBridge input, ScreenshotKey screenshotKey, InputTrace? trace)
+    private int Loop(FrameDriver driver, InputBridge input, InputTrace? trace)
     {
+        var runtime = driver.Runtime;
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
+        var draw = Draw;
         int appliedFps = -1;
         // A window that opens without focus has lost nothing yet.
         bool wasFocused = IsWindowFocused();
@@ -103,55 +109,60 @@ public sealed class WindowHost
 
             if (WindowShouldClose()) break;
             int keyCount = ReadPressedKeys();
-            HandleWindowKeys(runtime, screenshotKey, _pressedKeys.AsSpan(0, keyCount));
+            HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
 
-            int width = GetScreenWidth(), height = GetScreenHeight();
-            runtime.SetScreenSize(width, height);
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            var frame = runtime.Platform.Frame;
-            input.Poll(runtime.Input, frame, dt, _pressedKeys.AsSpan(0, keyCount));
+            runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            // The game time clamps a long frame; input sees the same delta the frame does.
+            float dt = runtime.Time.ClampDelta(GetFrameTime());
+            input.Poll(runtime.Input, runtime.Platform.Frame, dt, _pressedKeys.AsSpan(0, keyCount));
             trace?.Frame(runtime);
 
-            runtime.RunFrame(dt);
-            if (_options.Shadows is { } shadows) world.Shadows = shadows;
-            runtime.PrepareRender();
-            for (int pass = 0; pass < runtime.Options.GuiPassesPerFrame; pass++) runtime.RunGuiPass(pass);
+            _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
+            driver.Frame(dt, draw);
 
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
-            FrameBackdrop.Draw(world, frame, width, height);
-            scene.Draw(world, frame, height);
-            overlayRenderer.Draw(overlay.DrawList, frame);
-            screenshotKey.CaptureIfRequested(runtime);
-            screenshotKey.DrawNote(frame);
-            bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
-            if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
+            if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                EndDrawing();
                 return 4;
             }
-            long submitEnd = Stopwatch.GetTimestamp();
-            EndDrawing();
-            runtime.EndFrame();
-
-            if (shotDue)
+            if (_shotDue)
             {
                 runtime.Log.Info($"Screenshot written to {_options.ScreenshotPath}.");
                 break;
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls))
             {
                 Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
                 break;
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The window's part of a frame: the backdrop, the cameras and the overlay in the play frame, the player's
+    /// screenshot and its note, a due screenshot, the buffer swap.
+    /// </summary>
+    private void Draw()
+    {
+        if (_options.Shadows is { } shadows) _world!.Shadows = shadows;
+        var runtime = GameRuntime.Current!;
+        var frame = runtime.Platform.Frame;
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight());
+        _scene!.Draw(_world!, frame, GetScreenHeight());
+        _overlayRenderer!.Draw(_overlay!.DrawList, frame);
+        _screenshotKey!.CaptureIfRequested(runtime);
+        _screenshotKey.DrawNote(frame);
+        _shotFailed = _shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!);
+        _submitEnd = Stopwatch.GetTimestamp();
+        EndDrawing();
     }
 
     // The key queue keeps taps shorter than a frame, which the key state would miss.
@@ -165,10 +176,10 @@ public sealed class WindowHost
         return count;
     }
 
-    private static void HandleWindowKeys(GameRuntime runtime, ScreenshotKey screenshotKey, ReadOnlySpan<int> pressed)
+    private void HandleWindowKeys(GameRuntime runtime, ReadOnlySpan<int> pressed)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (pressed.Contains((int)KeyboardKey.F12)) screenshotKey.Request();
+        if (pressed.Contains((int)KeyboardKey.F12)) _screenshotKey!.Request();
         bool toggle = pressed.Contains((int)KeyboardKey.F11) || (alt && pressed.Contains((int)KeyboardKey.Enter));
         if (!toggle) return;
         ToggleBorderlessWindowed();

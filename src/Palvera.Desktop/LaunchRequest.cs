@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Runtime;

@@ -4,7 +4,6 @@ using Engine.Loop;
 using Engine.Platform;
 using Engine.Scenes;
 
-using Engine.Hosting;
 
 namespace Engine.Runtime;
 

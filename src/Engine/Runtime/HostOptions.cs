@@ -1,6 +1,4 @@
-using Engine.Runtime;
-
-namespace Engine.Hosting;
+namespace Engine.Runtime;
 
 /// <summary>How a host runs a game.</summary>
 public sealed record HostOptions
