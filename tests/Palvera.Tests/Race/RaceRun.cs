@@ -48,6 +48,20 @@ internal sealed class RaceRun : IDisposable
 
     public int StoredStage => LocalSaveData.instance!.GetInt(GameSaveData.STAGE_DATA_KEY, -1);
 
+    /// <summary>The stage the save file on disk holds right now, or -1.</summary>
+    public int StageOnDisk
+    {
+        get
+        {
+            string plain = Palvera.Tests.Corvane.SaveFileCodec.Read(_dataDir + LocalSaveData.SAVEDATA_FILE_NAME).Plain;
+            foreach (string line in plain.Split('\n'))
+            {
+                if (line.StartsWith(GameSaveData.STAGE_DATA_KEY + "=", StringComparison.Ordinal)) return int.Parse(line[5..]);
+            }
+            return -1;
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();
