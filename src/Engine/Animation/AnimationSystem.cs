@@ -15,6 +15,8 @@ public sealed class AnimationSystem : EngineSystem
     private bool _iterating;
     private bool _holes;
 
+    protected internal override SystemOrder Order => SystemOrder.Animation;
+
     public int ControllerCount
     {
         get

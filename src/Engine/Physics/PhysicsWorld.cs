@@ -29,6 +29,8 @@ public sealed class PhysicsWorld : EngineSystem
     private int _nextColliderId = 1;
     private bool _topologyDirty;
 
+    protected internal override SystemOrder Order => SystemOrder.Physics;
+
     public PhysicsWorld()
     {
         _world.SolveMode = SolveMode.Deterministic;

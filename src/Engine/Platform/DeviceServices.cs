@@ -11,6 +11,8 @@ public sealed class DeviceServices : EngineSystem
     private IVibrationService? _vibration;
     private IStoreReviewClient? _storeReview;
 
+    protected internal override SystemOrder Order => SystemOrder.Device;
+
     public IVibrationService Vibration
     {
         get => _vibration ??= new DesktopVibrationService(Runtime.Log);

@@ -28,6 +28,8 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
 
+    protected internal override SystemOrder Order => SystemOrder.Rendering;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

@@ -20,13 +20,16 @@ namespace Engine.Runtime;
 /// <item>the host calls <see cref="PrepareRender"/>, runs the GUI passes, draws, then <see cref="EndFrame"/>:
 /// deferred destruction and scene loads.</item>
 /// </list>
-/// Everything runs on the host's thread; <see cref="Current"/> is that thread's runtime.
+/// In every hook the systems run in <see cref="SystemOrder"/>. Everything runs on the host's thread;
+/// <see cref="Current"/> is that thread's runtime.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? t_current;
 
     private readonly List<EngineSystem> _systems = new();
+    // What the hooks walk: a system created inside a hook joins from the next hook on.
+    private EngineSystem[] _running = [];
     private bool _quit;
 
     public GameRuntime(HostOptions options)
@@ -98,12 +101,15 @@ public sealed class GameRuntime : IDisposable
         Input.Orientation = Platform.ScreenWidth > Platform.ScreenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
     }
 
-    /// <summary>The system of type T, created and attached on first use.</summary>
+    /// <summary>The system of type T, created and attached on first use and placed by its <see cref="EngineSystem.Order"/>.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;
         var system = new T { Runtime = this };
-        _systems.Add(system);
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
+        _running = _systems.ToArray();
         system.OnAttach();
         return system;
     }
@@ -140,7 +146,6 @@ public sealed class GameRuntime : IDisposable
     public void PrepareRender()
     {
         MakeCurrent();
-        FindSystem<Rendering.Overlay>()?.Clear();
         RunSystems(SystemPhase.BeforeRender, 0f);
     }
 
@@ -208,9 +213,10 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     private void RunSystems(SystemPhase phase, float deltaTime)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _running;
+        for (int i = 0; i < systems.Length; i++)
         {
-            var system = _systems[i];
+            var system = systems[i];
             try
             {
                 switch (phase)

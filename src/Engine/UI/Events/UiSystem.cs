@@ -16,6 +16,8 @@ public sealed class UiSystem : EngineSystem
     private PointerDispatcher _pointers = null!;
     private int _nextRegistration;
 
+    protected internal override SystemOrder Order => SystemOrder.Ui;
+
     /// <summary>Enabled canvases in drawing order (ascending sort order).</summary>
     public IReadOnlyList<Canvas> Canvases
     {

@@ -14,6 +14,8 @@ public sealed class ImmediateGui : EngineSystem
 {
     private const int LayoutCacheLimit = 128;
 
+    protected internal override SystemOrder Order => SystemOrder.ImmediateGui;
+
     private readonly Dictionary<(string Text, int Size, bool Bold, bool Rich), TextLayout> _layouts = new();
     private bool _held;
     private bool _released;
