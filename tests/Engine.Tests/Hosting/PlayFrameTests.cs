@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Runtime;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
