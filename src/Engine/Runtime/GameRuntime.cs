@@ -92,11 +92,16 @@ public sealed class GameRuntime : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>
+    /// The window's size in pixels. The game's screen is the play frame fitted into it (the whole window
+    /// unless the options give a <see cref="HostOptions.FrameShape"/>); cameras, canvases and pointers all work in it.
+    /// </summary>
     public void SetScreenSize(int width, int height)
     {
-        Platform.ScreenWidth = Math.Max(1, width);
-        Platform.ScreenHeight = Math.Max(1, height);
-        // A window has no orientation sensor; its shape stands for one. Hosts with a sensor write it afterwards.
+        Platform.WindowWidth = Math.Max(1, width);
+        Platform.WindowHeight = Math.Max(1, height);
+        Platform.Frame = PlayFrame.Fit(Platform.WindowWidth, Platform.WindowHeight, Options.FrameShape);
+        // A window has no orientation sensor; the frame's shape stands for one. Hosts with a sensor write it afterwards.
         Input.Orientation = Platform.ScreenWidth > Platform.ScreenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
     }
 
