@@ -86,6 +86,9 @@ internal sealed record LaunchRequest
             {
                 ScreenWidth = width,
                 ScreenHeight = height,
+                // A phone-shaped play area in any window, landscape and full screen included.
+                FrameShape = FrameShape.Portrait,
+                ApplicationName = "palvera",
                 Seed = parse.GetValue(o.Seed),
                 DataDirectory = dataDir,
                 Language = language,

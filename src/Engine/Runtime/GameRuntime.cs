@@ -44,8 +44,9 @@ public sealed class GameRuntime : IDisposable
         string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath(options.ApplicationName);
         Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);
         SetScreenSize(options.ScreenWidth, options.ScreenHeight);
-        Components = new ComponentRegistry(Log, RethrowExceptions);
-        Routines = new RoutineScheduler(Time, Log, RethrowExceptions);
+        Failures = new FailureGuard(Log, RethrowExceptions);
+        Components = new ComponentRegistry(Failures);
+        Routines = new RoutineScheduler(Time, Log, Failures);
         Destruction = new DestructionQueue(this);
         MakeCurrent();
         Scenes = new SceneManager(this);
@@ -58,6 +59,9 @@ public sealed class GameRuntime : IDisposable
     public HostOptions Options { get; }
 
     public bool RethrowExceptions { get; }
+
+    /// <summary>Runs calls into game code: logged in the game, let through in tests.</summary>
+    public FailureGuard Failures { get; }
 
     public Logger Log { get; }
 
@@ -89,11 +93,16 @@ public sealed class GameRuntime : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>
+    /// The window's size in pixels. The game's screen is the play frame fitted into it (the whole window
+    /// unless the options give a <see cref="HostOptions.FrameShape"/>); cameras, canvases and pointers all work in it.
+    /// </summary>
     public void SetScreenSize(int width, int height)
     {
-        Platform.ScreenWidth = Math.Max(1, width);
-        Platform.ScreenHeight = Math.Max(1, height);
-        // A window has no orientation sensor; its shape stands for one. Hosts with a sensor write it afterwards.
+        Platform.WindowWidth = Math.Max(1, width);
+        Platform.WindowHeight = Math.Max(1, height);
+        Platform.Frame = PlayFrame.Fit(Platform.WindowWidth, Platform.WindowHeight, Options.FrameShape);
+        // A window has no orientation sensor; the frame's shape stands for one. Hosts with a sensor write it afterwards.
         Input.Orientation = Platform.ScreenWidth > Platform.ScreenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
     }
 
@@ -212,23 +221,21 @@ public sealed class GameRuntime : IDisposable
         var systems = _running;
         for (int i = 0; i < systems.Length; i++)
         {
-            var system = systems[i];
-            try
-            {
-                switch (phase)
-                {
-                    case SystemPhase.PhysicsStep: system.OnPhysicsStep(deltaTime); break;
-                    case SystemPhase.AfterUpdate: system.OnAfterUpdate(); break;
-                    case SystemPhase.Animate: system.OnAnimate(deltaTime); break;
-                    case SystemPhase.BeforeRender: system.OnBeforeRender(); break;
-                    case SystemPhase.EndFrame: system.OnEndFrame(); break;
-                    case SystemPhase.Shutdown: system.OnShutdown(); break;
-                }
-            }
-            catch (Exception e) when (!RethrowExceptions)
-            {
-                Log.Error($"{system.GetType().Name} failed in {phase}: {e}");
-            }
+            Failures.Run(systems[i], (phase, deltaTime), static (system, hook) => RunHook(system, hook.phase, hook.deltaTime),
+                static (system, hook, e) => $"{system.GetType().Name} failed in {hook.phase}: {e}");
+        }
+    }
+
+    private static void RunHook(EngineSystem system, SystemPhase phase, float deltaTime)
+    {
+        switch (phase)
+        {
+            case SystemPhase.PhysicsStep: system.OnPhysicsStep(deltaTime); break;
+            case SystemPhase.AfterUpdate: system.OnAfterUpdate(); break;
+            case SystemPhase.Animate: system.OnAnimate(deltaTime); break;
+            case SystemPhase.BeforeRender: system.OnBeforeRender(); break;
+            case SystemPhase.EndFrame: system.OnEndFrame(); break;
+            case SystemPhase.Shutdown: system.OnShutdown(); break;
         }
     }
 
