@@ -59,6 +59,7 @@ public sealed partial class RunnerGameMaster
         }
         if (m_mannequin is not null) m_runners[0]?.SetMannequinTr(m_mannequin.Transform);
         m_gameCamera?.SetGoal(Vector3.UnitX * Ground.COURSE_LEN);
+        bindPlayerMarker();
         if (levelLoad is not null) yield return levelLoad;
 
         if (LevelManager.Instance is { } level)
@@ -80,6 +81,7 @@ public sealed partial class RunnerGameMaster
 
         Runtime!.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
         m_mannequin?.StartControl();
+        m_runners[0]?.SetPosePreview(true);
         m_startButtonUI?.ChangeImage(StartButton.ButtonType.START);
         m_raceStartFlag = false;
         while (!m_raceStartFlag) yield return null;
@@ -92,6 +94,7 @@ public sealed partial class RunnerGameMaster
         SetSignalText(SignalText.TextType.OnYourMarks, 1.0f);
         m_timeRecordUI?.SceneObject.SetActive(true);
         m_isGameWorking = true;
+        m_runners[0]?.SetPosePreview(false);
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetStep1();
         if (m_runners[0] is { } player) m_gameCamera?.StartGameCamera(player);
         LevelManager.Instance?.StartOnYourMarks();
@@ -123,7 +126,9 @@ public sealed partial class RunnerGameMaster
     private IEnumerator CoModeResult()
     {
         m_playingMode = PlayingMode.Result;
+        int stageNo = GameSaveData.Instance?.StageNo ?? 0;
         if (GameSaveData.Instance is { } progress) progress.StageNo = progress.StageNo + 1;
+        showResult(stageNo);
         yield return Wait.Seconds(RESULT_WAIT);
 
         if (m_runnerRankingList is { } ranking)

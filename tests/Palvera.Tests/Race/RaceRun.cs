@@ -14,11 +14,11 @@ internal sealed class RaceRun : IDisposable
 {
     private readonly string _dataDir;
 
-    public RaceRun(int seed = 7)
+    public RaceRun(int seed = 7, int width = 720, int height = 1280, Engine.Platform.SystemLanguage? language = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "palvera-race-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280, DataDirectory = _dataDir, Seed = seed });
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, DataDirectory = _dataDir, Seed = seed, Language = language });
         Host.Start(new PalveraGame(), RaceScene.Name);
         Host.Step();
     }
