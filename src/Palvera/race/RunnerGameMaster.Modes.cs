@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BaseSystem;
+using Corvane;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
@@ -127,8 +128,14 @@ public sealed partial class RunnerGameMaster
     {
         m_playingMode = PlayingMode.Result;
         int stageNo = GameSaveData.Instance?.StageNo ?? 0;
-        if (GameSaveData.Instance is { } progress) progress.StageNo = progress.StageNo + 1;
+        // The personal best is recorded first, so the save below keeps it too.
         showResult(stageNo);
+        if (GameSaveData.Instance is { } progress)
+        {
+            progress.StageNo = progress.StageNo + 1;
+            // Written now, not only at focus loss or quit: a crash or a kill must not take earned races with it.
+            LocalSaveData.instance?.Save();
+        }
         yield return Wait.Seconds(RESULT_WAIT);
 
         if (m_runnerRankingList is { } ranking)
