@@ -60,6 +60,7 @@ public sealed partial class RunnerGameMaster
         }
         if (m_mannequin is not null) m_runners[0]?.SetMannequinTr(m_mannequin.Transform);
         m_gameCamera?.SetGoal(Vector3.UnitX * Ground.COURSE_LEN);
+        bindPlayerMarker();
         if (levelLoad is not null) yield return levelLoad;
 
         if (LevelManager.Instance is { } level)
@@ -81,6 +82,7 @@ public sealed partial class RunnerGameMaster
 
         LiveRuntime.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
         m_mannequin?.StartControl();
+        m_runners[0]?.SetPosePreview(true);
         m_startButtonUI?.ChangeImage(StartButton.ButtonType.START);
         m_raceStartFlag = false;
         while (!m_raceStartFlag) yield return null;
@@ -93,6 +95,7 @@ public sealed partial class RunnerGameMaster
         SetSignalText(SignalText.TextType.OnYourMarks, 1.0f);
         m_timeRecordUI?.SceneObject.SetActive(true);
         m_isGameWorking = true;
+        m_runners[0]?.SetPosePreview(false);
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetStep1();
         if (m_runners[0] is { } player) m_gameCamera?.StartGameCamera(player);
         LevelManager.Instance?.StartOnYourMarks();
@@ -124,6 +127,9 @@ public sealed partial class RunnerGameMaster
     private IEnumerator CoModeResult()
     {
         m_playingMode = PlayingMode.Result;
+        int stageNo = GameSaveData.Instance?.StageNo ?? 0;
+        // The personal best is recorded first, so the save below keeps it too.
+        showResult(stageNo);
         if (GameSaveData.Instance is { } progress)
         {
             progress.StageNo = progress.StageNo + 1;
