@@ -3,6 +3,7 @@ using Engine.Runtime;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Engine.Tests.Hosting;
