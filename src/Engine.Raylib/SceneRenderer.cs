@@ -183,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
     private static Vector2 ToWindow(Vector2 normalised, PlayFrame frame) =>
         new(frame.X + normalised.X * frame.Width, frame.Y + (1f - normalised.Y) * frame.Height);
 
-    [DllImport("libGL.so.1")]
+    [DllImport(GlLibrary.Name)]
     private static extern void glClear(uint mask);
 
     public void Dispose()

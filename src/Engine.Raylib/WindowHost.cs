@@ -37,6 +37,7 @@ public sealed class WindowHost
             options.ReportError(why);
             return 3;
         }
+        GlLibrary.Register();
         return new WindowHost(options).RunWindow(game);
     }
 
