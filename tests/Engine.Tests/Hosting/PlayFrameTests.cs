@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Runtime;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
