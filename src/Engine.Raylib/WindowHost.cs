@@ -35,7 +35,9 @@ public sealed class WindowHost
     {
         var host = _options.Host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampled window: the renderer picks its anti-aliasing per quality level, and a software
+        // rasteriser would pay for four samples per pixel on the whole window, overlay included.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
         InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
         if (!IsWindowReady())
@@ -64,6 +66,8 @@ public sealed class WindowHost
             game.OnStartup(runtime);
             string first = _options.Scene ?? game.FirstScene;
             runtime.Scenes.LoadNow(first);
+            if (_options.Quality is { } quality) world.Quality = quality;
+            runtime.Log.Info($"Renderer: {scene.RendererName}.");
             exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
@@ -137,9 +141,9 @@ public sealed class WindowHost
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls, scene.Triangles))
             {
-                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight(), scene.Quality.Level));
                 break;
             }
         }

@@ -56,6 +56,7 @@ public static class Program
         ScreenshotPath = request.ScreenshotPath,
         ScreenshotAtSeconds = request.ScreenshotAt,
         Shadows = request.Shadows,
+        Quality = request.Quality,
         BenchmarkFrames = request.BenchmarkFrames,
         InputLogPath = request.InputLogPath,
         QuitAfterSeconds = request.QuitAfterSeconds,
