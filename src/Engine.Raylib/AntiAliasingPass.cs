@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -42,9 +43,12 @@ internal sealed unsafe class AntiAliasingPass : IDisposable
         }
     }
 
-    /// <summary>Puts the smoothed picture on screen and returns drawing there.</summary>
-    public void End(ShaderPrograms programs)
+    /// <summary>Puts the smoothed play frame (window pixels, origin top-left) on screen and returns drawing there.</summary>
+    public void End(ShaderPrograms programs, PlayFrame frame, float dpi)
     {
+        // Framebuffer rows count from the bottom; the backdrop around the frame stays as drawn.
+        int x = (int)(frame.X * dpi), w = (int)(frame.Width * dpi), h = (int)(frame.Height * dpi);
+        int y = _height - (int)(frame.Bottom * dpi);
         switch (_active)
         {
             case AntiAliasing.PostProcess:
@@ -52,8 +56,8 @@ internal sealed unsafe class AntiAliasingPass : IDisposable
                 Rlgl.DisableBackfaceCulling();
                 programs.SetFxaaTexel(new Vector2(1f / _width, 1f / _height));
                 BeginShaderMode(programs.Fxaa);
-                // Render textures are stored bottom row first.
-                DrawTexturePro(_post.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
+                // A negative height reads the texture's rows top row first, as the window lays them out.
+                DrawTexturePro(_post.Texture, new Rectangle(x, y, w, -h), new Rectangle(frame.X, frame.Y, frame.Width, frame.Height),
                     Vector2.Zero, 0f, Raylib_cs.Color.White);
                 EndShaderMode();
                 Rlgl.EnableBackfaceCulling();
@@ -62,7 +66,7 @@ internal sealed unsafe class AntiAliasingPass : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Gl.glBindFramebuffer(Gl.ReadFramebuffer, _msFramebuffer);
                 Gl.glBindFramebuffer(Gl.DrawFramebuffer, 0);
-                Gl.glBlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, Gl.ColorBufferBit, Gl.Nearest);
+                Gl.glBlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, Gl.ColorBufferBit, Gl.Nearest);
                 Gl.glBindFramebuffer(Gl.Framebuffer, 0);
                 break;
         }

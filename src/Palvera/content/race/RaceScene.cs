@@ -55,13 +55,15 @@ public static class RaceScene
         master.Stadium = stadium;
         master.RunnerTemplate = RunnerContent.CreateRunnerTemplate();
         master.SignalTextTemplate = hud.SignalTemplate;
+        master.ResultPanelUI = hud.ResultPanel;
+        master.PlayerMarkerUI = hud.PlayerMarker;
         master.LevelNames = LevelScenes.Names;
     }
 
     private static void BuildLight(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.35f, -1f, 0.55f), 0.9f, new Color(1f, 0.96f, 0.88f));
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 18f;
     }
