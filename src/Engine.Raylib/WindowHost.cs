@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -17,6 +18,7 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private AudioStreamOutput? _audioOutput;
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -57,6 +59,9 @@ public sealed class WindowHost
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var audio = runtime.GetSystem<AudioSystem>();
+            if (host.AudioOutputPath is { } audioOut) audio.StartRecording(audioOut);
+            _audioOutput = AudioStreamOutput.Open(audio, runtime.Log);
             var overlay = runtime.GetSystem<Overlay>();
             overlay.TextMeasurer = fonts;
             var world = runtime.GetSystem<RenderWorld>();
@@ -75,6 +80,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            _audioOutput?.Dispose();
             trace?.Dispose();
             scene.Dispose();
             overlayRenderer.Dispose();
@@ -129,6 +135,7 @@ public sealed class WindowHost
             long submitEnd = Stopwatch.GetTimestamp();
             EndDrawing();
             runtime.EndFrame();
+            _audioOutput?.Feed();
 
             if (shotDue)
             {

@@ -65,6 +65,7 @@ internal sealed record LaunchRequest
                 Language = language,
                 TouchInput = parse.GetValue(o.Touch),
                 RethrowExceptions = false,
+                AudioOutputPath = parse.GetValue(o.AudioOut),
             },
             // The bot plays only the race, so it starts there unless told otherwise.
             Scene = parse.GetValue(o.Scene) ?? (autoplay ? RunnerGameMaster.RACE_SCENE_NAME : null),

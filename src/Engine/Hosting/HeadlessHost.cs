@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Platform;
 
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(options);
         LogLines = new MemoryLogSink();
         Runtime.Log.AddSink(LogLines);
+        if (options.AudioOutputPath is { } audioOut) Runtime.GetSystem<AudioSystem>().StartRecording(audioOut);
     }
 
     public HostOptions Options { get; }

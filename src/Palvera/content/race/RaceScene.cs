@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -56,6 +57,7 @@ public static class RaceScene
         master.RunnerTemplate = RunnerContent.CreateRunnerTemplate();
         master.SignalTextTemplate = hud.SignalTemplate;
         master.LevelNames = LevelScenes.Names;
+        scene.CreateObject("RaceMusic").AddComponent<RaceMusic>();
     }
 
     private static void BuildLight(Scene scene)
@@ -76,6 +78,7 @@ public static class RaceScene
         lens.FarClip = 400f;
         lens.CullingMask = ~(1u << CommonDefines.OBJ_LAYER_MANNEQUIN);
         lens.ClearColor = Color.FromBytes(150, 205, 245);
+        obj.AddComponent<AudioListener>();
         var camera = obj.AddComponent<GameCamera>();
         camera.StartCameraPos = new Vector3(3.6f, 2.1f, -8.2f);
         camera.StartCameraAng = new Vector3(8f, -26f, 0f);
