@@ -25,6 +25,8 @@ public sealed class AudioSystem : EngineSystem
 
     public AudioMixer Mixer { get; } = new();
 
+    protected internal override SystemOrder Order => SystemOrder.Audio;
+
     public int SampleRate => Mixer.SampleRate;
 
     /// <summary>Where positioned sounds are heard from; without one they play centred at their own volume.</summary>

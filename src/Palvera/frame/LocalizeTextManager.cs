@@ -38,6 +38,9 @@ public sealed class LocalizeTextManager : Component
 
     public bool IsReady() => m_setuped;
 
+    /// <summary>The string for the key in the loaded table, else <paramref name="fallback"/> (no manager, no table yet, no entry).</summary>
+    public static string Text(string textKey, string fallback) => Instance?.Get(textKey) is { Length: > 0 } text ? text : fallback;
+
     /// <summary>The resource name of a language's table, e.g. "Text/TextPLV01_English".</summary>
     public static string ResourceName(SystemLanguage language) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, RESOURCE_NAME_FORMAT, BASE_CSV_NAME, language);

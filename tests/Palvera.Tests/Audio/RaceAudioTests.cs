@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Runtime;
 using Palvera.Content;
 
 namespace Palvera.Tests.Audio;
@@ -73,7 +74,7 @@ public sealed class RaceAudioTests(RecordedRaces run) : IClassFixture<RecordedRa
             Assert.Equal(1.0, go.Time - set.Time, 0.02);
             Assert.All(new[] { marks, set, go }, s => Assert.Equal(RunnerGameMaster.PlayingMode.Race, s.Mode));
             // START clicked, then the first signal in the next frame.
-            var start = run.Sounds.Last(s => s.Name == "Click" && s.Time <= marks.Time);
+            var start = run.Sounds.Last(s => s.Name == "Click" && s.Options.Pitch < 1.2f && s.Time <= marks.Time);
             Assert.Equal(RunnerGameMaster.PlayingMode.Ready, start.Mode);
             Assert.InRange(marks.Time - start.Time, 0, 0.1);
         }

@@ -11,6 +11,7 @@ public static class PosingPictures
     private static readonly Lazy<Sprite> s_start = new(() => PaintButton("START", Color.FromBytes(110, 230, 120), Color.FromBytes(24, 170, 80), Color.FromBytes(10, 110, 50)));
     private static readonly Lazy<Sprite> s_next = new(() => PaintButton("NEXT", Color.FromBytes(255, 196, 80), Color.FromBytes(255, 120, 30), Color.FromBytes(180, 70, 10)));
     private static readonly Lazy<Sprite> s_frame = new(PaintFrame);
+    private static readonly Lazy<Sprite> s_pointer = new(PaintPointer);
 
     /// <summary>A glowing ring with a dot: the pose handle.</summary>
     public static Sprite Handle => s_handle.Value;
@@ -18,6 +19,9 @@ public static class PosingPictures
     public static Sprite StartButton => s_start.Value;
 
     public static Sprite NextButton => s_next.Value;
+
+    /// <summary>A yellow arrow pointing down, outlined: the tip of the "you" marker.</summary>
+    public static Sprite Pointer => s_pointer.Value;
 
     /// <summary>A rounded border, sliced so it stretches to any size.</summary>
     public static Sprite Frame => s_frame.Value;
@@ -58,6 +62,28 @@ public static class PosingPictures
         painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke - 5f, lip);
         painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke, Color.White);
         return new Sprite(painter.Finish());
+    }
+
+    private static Sprite PaintPointer()
+    {
+        const int w = 64, h = 56;
+        var painter = new PicturePainter(w, h, "marker pointer");
+        var a = new Vector2(6f, 6f);
+        var b = new Vector2(w - 6f, 6f);
+        var c = new Vector2(w * 0.5f, h - 5f);
+        painter.Fill(p => Triangle(p, a, b, c) - 4f, Color.FromBytes(40, 36, 80));
+        painter.Fill(p => Triangle(p, a, b, c), Color.FromBytes(255, 222, 60));
+        return new Sprite(painter.Finish());
+    }
+
+    /// <summary>Signed distance to a triangle given clockwise on screen (y down), near enough for anti-aliased edges.</summary>
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Max(MathF.Max(EdgeSide(p, a, b), EdgeSide(p, b, c)), EdgeSide(p, c, a));
+
+    private static float EdgeSide(Vector2 p, Vector2 from, Vector2 to)
+    {
+        var edge = Vector2.Normalize(to - from);
+        return (p - from).X * edge.Y - (p - from).Y * edge.X;
     }
 
     private static Sprite PaintFrame()

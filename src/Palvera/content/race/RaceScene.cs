@@ -56,6 +56,8 @@ public static class RaceScene
         master.Stadium = stadium;
         master.RunnerTemplate = RunnerContent.CreateRunnerTemplate();
         master.SignalTextTemplate = hud.SignalTemplate;
+        master.ResultPanelUI = hud.ResultPanel;
+        master.PlayerMarkerUI = hud.PlayerMarker;
         master.LevelNames = LevelScenes.Names;
         scene.CreateObject("RaceMusic").AddComponent<RaceMusic>();
     }

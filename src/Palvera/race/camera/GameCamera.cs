@@ -108,7 +108,11 @@ public sealed class GameCamera : Component
         var startPos = Transform.Position;
         var startRot = Transform.Rotation;
         var newRot = Euler.FromDegrees(m_gameCamAngOffset);
-        var lastPos = startPos;
+        // The backward rule starts from the first follow point, not from the posing shot: a posing shot further
+        // along the course than the follow shot would otherwise hold the camera there and leave the pack at the
+        // picture's edge through the countdown.
+        var lastPos = target.IsAlive ? new Vector3(target.Transform.Position.X, 0f, 0f) + m_gameCamPosOffset : startPos;
+        lastPos.X = MathF.Min(m_goalPos.X, lastPos.X);
         while (target.IsAlive)
         {
             time += Time.DeltaTime;
