@@ -108,7 +108,7 @@ public sealed partial class LocalSaveData : Component
         {
             Log.Error($"LocalSaveData : the cipher key setting is not {SaveStoreSettings.KeyByteCount} bytes of UTF-8; the built-in key is used");
         }
-        m_filePath = Runtime!.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
+        m_filePath = LiveRuntime.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
         SetString(DATA_VERSION_KEY, DATA_VERSION_VALUE);
         load();
     }

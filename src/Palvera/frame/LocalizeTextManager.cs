@@ -49,7 +49,7 @@ public sealed class LocalizeTextManager : Component
 
     // Loads unconditionally: an environment that names no language reports Unknown, the value the
     // manager starts from, and must still get the English table.
-    protected override void OnStart() => StartRoutine(CoSetup(Runtime!.Platform.SystemLanguage, isAsync: false));
+    protected override void OnStart() => StartRoutine(CoSetup(LiveRuntime.Platform.SystemLanguage, isAsync: false));
 
     private IEnumerator CoSetup(SystemLanguage lang, bool isAsync)
     {
@@ -68,7 +68,7 @@ public sealed class LocalizeTextManager : Component
         string? text;
         if (isAsync)
         {
-            var load = Runtime!.Platform.Resources.LoadAsync(name);
+            var load = LiveRuntime.Platform.Resources.LoadAsync(name);
             yield return load;
             text = load.Text;
             if (text is null)
@@ -79,7 +79,7 @@ public sealed class LocalizeTextManager : Component
         }
         else
         {
-            text = Runtime!.Platform.Resources.TryLoad(name, out var loaded) ? loaded : null;
+            text = LiveRuntime.Platform.Resources.TryLoad(name, out var loaded) ? loaded : null;
         }
         if (text is null) yield break;
 

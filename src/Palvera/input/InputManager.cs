@@ -135,7 +135,7 @@ public sealed class InputManager : Component
     protected override void OnCreate()
     {
         ManagerSlot.MarkPersistent(this);
-        UseTouchPath = Runtime!.Options.TouchInput;
+        UseTouchPath = LiveRuntime.Options.TouchInput;
         for (int i = 0; i < FINGER_COUNT; i++) touchInfoRecords[i] = new TouchInfoRecord(i, RECORD_FRAME_SIZE);
     }
 
@@ -143,7 +143,7 @@ public sealed class InputManager : Component
 
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         lowPassAcceleration += (input.Acceleration - lowPassAcceleration) * LOW_PASS_FILTER_FACTOR;
         if (UseTouchPath) UpdateTouches(input);
         else UpdateMouse(input);

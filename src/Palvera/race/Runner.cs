@@ -270,5 +270,5 @@ public sealed class Runner : Component, IContactHandler
         for (int i = 0; i < node.ChildCount; i++) addMappings(node.GetChild(i), mannequinNodes);
     }
 
-    private GameRandom Random => Runtime!.Platform.Random;
+    private GameRandom Random => LiveRuntime.Platform.Random;
 }

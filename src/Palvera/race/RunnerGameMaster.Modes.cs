@@ -41,7 +41,7 @@ public sealed partial class RunnerGameMaster
         if (LevelManager.Instance is null && m_levelNames.Length > 0)
         {
             m_currentLevelName = m_levelNames[(int)((uint)stageNo % (uint)m_levelNames.Length)];
-            levelLoad = Runtime!.Scenes.LoadAsync(m_currentLevelName, LoadSceneMode.Additive);
+            levelLoad = LiveRuntime.Scenes.LoadAsync(m_currentLevelName, LoadSceneMode.Additive);
         }
         m_levelTextUI?.SetLevelText(stageNo + 1);
         if (m_mannequinAreaUI is not null)
@@ -80,7 +80,7 @@ public sealed partial class RunnerGameMaster
         FadeManager.instance?.FadeIn(READY_FADE_TIME);
         yield return Wait.Seconds(READY_FADE_TIME);
 
-        Runtime!.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
+        LiveRuntime.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
         m_mannequin?.StartControl();
         m_runners[0]?.SetPosePreview(true);
         m_startButtonUI?.ChangeImage(StartButton.ButtonType.START);
@@ -140,7 +140,7 @@ public sealed partial class RunnerGameMaster
 
         if (m_runnerRankingList is { } ranking)
         {
-            var analytics = Runtime!.GetSystem<LevelAnalytics>();
+            var analytics = LiveRuntime.GetSystem<LevelAnalytics>();
             if (playerPodiumPlace(ranking) >= 0)
             {
                 m_raceAreaFaderUI?.FadeOut(PODIUM_FADE_TIME);
@@ -167,7 +167,7 @@ public sealed partial class RunnerGameMaster
 
         FadeManager.instance?.FadeOut(RELOAD_FADE_TIME);
         yield return Wait.Seconds(RELOAD_FADE_TIME);
-        Runtime!.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
+        LiveRuntime.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
     }
 
     private void SetSignalText(SignalText.TextType textType, float displayTime)

@@ -44,7 +44,7 @@ public sealed class GLDrawTest : Component, IAfterRenderHandler
     public void OnAfterRender(Camera camera, LineBatch lines)
     {
         if (m_drawLineData.Count == 0) return;
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         var screen = new Vector2(platform.ScreenWidth, platform.ScreenHeight);
         var color = Color.White * (m_mat?.Color ?? Color.White);
         for (int i = 0; i < m_drawLineData.Count; i++)

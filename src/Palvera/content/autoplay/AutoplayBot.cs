@@ -58,7 +58,7 @@ public sealed class AutoplayBot : Component
     /// </summary>
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         if (m_fingerDown)
         {
             var phase = !m_fingerWasDown ? TouchPhase.Began : m_fingerPos != m_lastEmittedPos ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -154,7 +154,7 @@ public sealed class AutoplayBot : Component
     {
         if (master.MannequinAreaUI is not { } area) yield break;
         var rect = RectTransform.Of(area.SceneObject).WorldRect;
-        float screenHeight = Runtime!.Platform.ScreenHeight;
+        float screenHeight = LiveRuntime.Platform.ScreenHeight;
         // The mannequin turns half a turn for 400 canvas units of drag, against the drag's direction.
         float pixels = -degrees / 180f * 400f * screenHeight / CommonDefines.GAME_CANVAS_HEIGHT;
         var start = new Vector2(rect.X + rect.Width * (pixels > 0f ? 0.06f : 0.94f), rect.Y + rect.Height * 0.5f);
@@ -253,5 +253,5 @@ public sealed class AutoplayBot : Component
         m_settings.RaceFinished?.Invoke(report);
     }
 
-    private GameRandom Random => Runtime!.Platform.Random;
+    private GameRandom Random => LiveRuntime.Platform.Random;
 }

@@ -55,7 +55,7 @@ public sealed class RunnerTestRace : Component
         yield return null;
         var bank = GetComponent<Palvera.CharaBank>()!;
         var template = RunnerContent.CreateRunnerTemplate();
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         Transform? figure = Mannequin?.Transform;
         if (figure is not null) PoseMannequin(figure);
         for (int i = 0; i < _runners.Length; i++)

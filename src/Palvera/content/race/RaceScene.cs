@@ -65,7 +65,7 @@ public static class RaceScene
     private static void BuildLight(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.35f, -1f, 0.55f), 0.9f, new Color(1f, 0.96f, 0.88f));
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 18f;
     }

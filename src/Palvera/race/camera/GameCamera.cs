@@ -78,7 +78,7 @@ public sealed class GameCamera : Component
     {
         StopRoutines();
         float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
-        float d = PodiumDistance(podiumWidth, fov, Runtime!.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
+        float d = PodiumDistance(podiumWidth, fov, LiveRuntime.Platform.ScreenWidth, LiveRuntime.Platform.ScreenHeight);
         StartRoutine(CoMoveCamera(m_podiumCam1Pos, Euler.FromDegrees(m_podiumCam1Ang),
             new Vector3(m_podiumCam2Pos.X, m_podiumCam2Pos.Y, d), Euler.FromDegrees(m_podiumCam2Ang), PODIUM_MOVE_SECONDS));
     }

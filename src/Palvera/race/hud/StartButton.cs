@@ -57,7 +57,7 @@ public sealed class StartButton : Component
 
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) m_button?.Click();
     }
 }

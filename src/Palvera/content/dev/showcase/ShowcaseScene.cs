@@ -64,7 +64,7 @@ public static class ShowcaseScene
     private static void BuildLight(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.55f, -1f, 0.45f), 0.85f, new Color(1f, 0.95f, 0.85f));
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 14f;
         world.ShadowFocus = new Vector3(0f, 0f, 1f);
