@@ -39,6 +39,7 @@ public static class RaceScene
         var canvas = UiBuilder.CreateCanvas(scene, "MainCanvas");
         var rig = PosingArea.Build(scene, canvas.SceneObject, PosingStage, PosingViewport);
         var hud = RaceHud.Build(canvas.SceneObject, RaceViewport);
+        RaceHud.BuildPosingGuide(canvas.SceneObject, hud.Hint, rig.Area, hud.StartButton);
 
         var masterObject = scene.CreateObject("RunnerGameMaster");
         masterObject.AddComponent<Ids>();

@@ -19,6 +19,7 @@ public sealed class SignalText : Component
 
     private const float POP_IN_TIME = 0.25f;
 
+    [SharedWhenCloned]
     private readonly string[] m_textTable = ["On Your Marks", "Set", "Go!!"];
     private static readonly string[] ms_textKeys = ["SIGNAL_ON_YOUR_MARKS", "SIGNAL_SET", "SIGNAL_GO"];
     private TextType m_textType = TextType.OnYourMarks;
