@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -18,6 +19,7 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private AudioStreamOutput? _audioOutput;
     private SceneRenderer? _scene;
     private OverlayRenderer? _overlayRenderer;
     private RenderWorld? _world;
@@ -70,6 +72,9 @@ public sealed class WindowHost
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var audio = runtime.GetSystem<AudioSystem>();
+            if (host.AudioOutputPath is { } audioOut) audio.StartRecording(audioOut);
+            _audioOutput = AudioStreamOutput.Open(audio, runtime.Log);
             _overlay = runtime.GetSystem<Overlay>();
             _overlay.TextMeasurer = fonts;
             _world = runtime.GetSystem<RenderWorld>();
@@ -87,6 +92,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            _audioOutput?.Dispose();
             trace?.Dispose();
             _scene.Dispose();
             _overlayRenderer.Dispose();
@@ -126,6 +132,7 @@ public sealed class WindowHost
 
             _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             driver.Frame(dt, draw);
+            _audioOutput?.Feed();
 
             if (_shotFailed)
             {

@@ -36,9 +36,10 @@ public sealed class GameRuntime : IDisposable
     {
         Options = options;
         RethrowExceptions = options.RethrowExceptions;
-        Log = new Logger { WriteToStandardError = options.LogToStandardError };
+        Log = new Logger { WriteToStandardError = options.LogToStandardError, ConsoleLevel = options.ConsoleLogLevel };
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Time = new GameTime();
+        Log.Clock = () => Time.RealTime;
         Input = new InputState();
         string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath(options.ApplicationName);
         Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);

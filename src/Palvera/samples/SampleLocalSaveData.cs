@@ -61,7 +61,8 @@ public sealed class SampleLocalSaveData : Component
     public void Save()
     {
         string text = JsonSerializer.Serialize(MakeTestData(), SampleJsonContext.Default.SaveData);
-        LiveRuntime.Log.Error(text);
+        // A record, not a fault: it would read as an error in every log that collects them.
+        LiveRuntime.Log.Info(text);
         if (LocalSaveData.instance is { } store) store.SetString(SAVE_KEY, text);
         else LiveRuntime.Log.Warning("Save test: there is no save store to write to.");
     }

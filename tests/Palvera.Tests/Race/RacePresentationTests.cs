@@ -73,6 +73,46 @@ public sealed partial class RacePresentationTests
     }
 
     [Fact]
+    public void The_first_race_guide_shows_drag_turn_and_START_until_the_first_drag_and_never_comes_back()
+    {
+        using var run = new RaceRun();
+        RunToReady(run);
+        var guide = FindGuide(run);
+        var hand = guide.Hand!.SceneObject.GetComponent<Image>()!;
+        Assert.False(guide.IsDone);
+        Assert.Equal(0, guide.Step);
+        Assert.True(hand.Enabled);
+        run.Host.RunSeconds(2.7f);
+        Assert.Equal(1, guide.Step);
+        Assert.Equal("Drag sideways to turn your runner", guide.Hint!.Text);
+        run.Host.RunSeconds(2.6f);
+        Assert.Equal(2, guide.Step);
+        Assert.Equal("Press START when your pose is ready", guide.Hint!.Text);
+
+        var handle = run.Master.MannequinAreaUI!.GetHandle(IKGoal.LeftHand)!;
+        run.Host.Input.MousePosition = Centre(handle);
+        run.Host.Input.PressMouseButton(0);
+        run.Host.Step();
+        Assert.True(guide.IsDone);
+        Assert.False(hand.Enabled);
+        Assert.Equal(1, global::Corvane.LocalSaveData.instance!.GetInt(PosingGuideUI.DONE_KEY, 0));
+        run.Host.Input.ReleaseMouseButton(0);
+
+        // The next race scene starts with the guide already done.
+        var before = run.Master;
+        run.Host.Runtime.Scenes.LoadAsync(RunnerGameMaster.RACE_SCENE_NAME, Engine.Scenes.LoadSceneMode.Single);
+        Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } m && m != before, 120));
+        RunToReady(run);
+        var next = FindGuide(run);
+        Assert.True(next.IsDone);
+        Assert.Equal(-1, next.Step);
+        Assert.False(next.Hand!.SceneObject.GetComponent<Image>()!.Enabled);
+    }
+
+    private static PosingGuideUI FindGuide(RaceRun run) =>
+        run.Master.MainCanvas!.SceneObject.GetComponentInChildren<PosingGuideUI>()!;
+
+    [Fact]
     public void The_you_marker_hangs_over_the_players_runner_from_the_line_up_to_the_podium()
     {
         using var run = new RaceRun();
