@@ -3,7 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
-/// <summary>Points our direct GL imports, named for Linux, at the system's GL library on Windows.</summary>
+/// <summary>
+/// Points our direct GL imports, named for Linux, at the system's GL library on Windows. That library exports
+/// the GL 1.1 entry points only (glClear, glGetString, glBindTexture); later ones must come through the context.
+/// </summary>
 internal static class GlLibrary
 {
     internal const string Name = "libGL.so.1";

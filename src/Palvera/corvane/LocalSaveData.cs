@@ -25,10 +25,11 @@ public sealed partial class LocalSaveData : Component
 
     private static LocalSaveData? ms_instance;
 
-    private readonly Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
+    private Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
     private bool m_update;
     private bool m_isFirstOpen;
     private readonly SaveStoreSettings m_settings;
+    [SharedWhenCloned]
     private readonly byte[] m_key;
     private string m_filePath = "";
     // The file there could not be read: it is moved aside before anything is written over it.
@@ -87,6 +88,8 @@ public sealed partial class LocalSaveData : Component
         ms_instance = obj.AddComponent(new LocalSaveData(settings));
         return ms_instance;
     }
+
+    protected override void OnCloned(CloneContext context) => m_dataBox = new(m_dataBox, StringComparer.Ordinal);
 
     // Under the system group once start-up has made it; on its own in the persistent scene until then.
     private static void keepAlive(SceneObject obj)

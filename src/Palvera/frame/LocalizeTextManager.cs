@@ -18,7 +18,7 @@ public sealed class LocalizeTextManager : Component
 
     private static LocalizeTextManager? ms_instance;
 
-    private readonly Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
+    private Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
     private SystemLanguage m_language = SystemLanguage.Unknown;
     private bool m_setuped;
 
@@ -26,6 +26,8 @@ public sealed class LocalizeTextManager : Component
 
     /// <summary>The manager's object (created on first call).</summary>
     public static SceneObject Create() => ManagerSlot.GetOrCreate(ref ms_instance).SceneObject;
+
+    protected override void OnCloned(CloneContext context) => m_textBox = new(m_textBox, StringComparer.Ordinal);
 
     /// <summary>Loads the table for <paramref name="lang"/> unless that language is the one loaded last.</summary>
     public void Setup(SystemLanguage lang, bool isAsync)

@@ -23,8 +23,8 @@ public sealed class InputManager : Component
 
     private static InputManager? ms_instance;
 
-    private readonly TouchInfoRecord[] touchInfoRecords = new TouchInfoRecord[FINGER_COUNT];
-    private readonly TouchInfo?[] touchInfoList = new TouchInfo?[FINGER_COUNT];
+    private TouchInfoRecord[] touchInfoRecords = new TouchInfoRecord[FINGER_COUNT];
+    private TouchInfo?[] touchInfoList = new TouchInfo?[FINGER_COUNT];
 
     public static InputManager? instance => ManagerSlot.Alive(ms_instance);
 
@@ -130,6 +130,12 @@ public sealed class InputManager : Component
     {
         var record = GetFirstTouchInfoRecord();
         return record is not null && record.FindRecentInfo(0).IsEnded ? record : null;
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        touchInfoRecords = [.. touchInfoRecords];
+        touchInfoList = [.. touchInfoList];
     }
 
     protected override void OnCreate()

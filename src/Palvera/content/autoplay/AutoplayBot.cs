@@ -26,9 +26,9 @@ public sealed class AutoplayBot : Component
 
     private static readonly IKGoal[] ms_goals = [IKGoal.RightHand, IKGoal.LeftHand, IKGoal.RightFoot, IKGoal.LeftFoot];
 
-    private readonly int[] m_ranking = new int[RunnerGameMaster.RUNNER_COUNT];
-    private readonly bool[] m_posed = new bool[ms_goals.Length];
-    private readonly Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
+    private int[] m_ranking = new int[RunnerGameMaster.RUNNER_COUNT];
+    private bool[] m_posed = new bool[ms_goals.Length];
+    private Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
     private AutoplaySettings m_settings = new();
     private RunnerGameMaster? m_lastMaster;
     private bool m_fingerDown;
@@ -47,6 +47,13 @@ public sealed class AutoplayBot : Component
         var bot = obj.AddComponent<AutoplayBot>();
         bot.m_settings = settings;
         return bot;
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_ranking = [.. m_ranking];
+        m_posed = [.. m_posed];
+        m_poseTargets = [.. m_poseTargets];
     }
 
     protected override void OnStart() => StartRoutine(CoPlay());

@@ -10,7 +10,7 @@ namespace Palvera.Content;
 
 /// <summary>The race scene's HUD pieces that the game master drives.</summary>
 public sealed record RaceHudParts(FadeImage RaceAreaFader, LevelTextUI LevelText, TimeRecordUI TimeRecord, StartButton StartButton, Button Button,
-    ObjectTemplate SignalTemplate, ResultPanelUI ResultPanel, PlayerMarkerUI PlayerMarker);
+    ObjectTemplate SignalTemplate, ResultPanelUI ResultPanel, PlayerMarkerUI PlayerMarker, Label Hint);
 
 /// <summary>
 /// The HUD over the race view: the race caption at the top left, the time at the top right, the START/NEXT
@@ -53,11 +53,14 @@ public static class RaceHud
         var startButton = buttonImage.SceneObject.AddComponent<StartButton>();
         startButton.ButtonImage = [PosingPictures.StartButton, PosingPictures.NextButton];
         button.Clicked += startButton.OnButton;
+        buttonImage.SceneObject.AddComponent<ButtonClickCue>();
 
         var hint = UiBuilder.CreateLabel(canvasRoot, "Hint", "Drag the rings to pose!", 34f, Color.FromBytes(90, 70, 170));
         hint.Bold = true;
         hint.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, -44f), new Vector2(600f, 50f));
-        hint.SceneObject.AddComponent<BlinkUI>().Cycle = 2f;
+        var blink = hint.SceneObject.AddComponent<BlinkUI>();
+        blink.Cycle = 2f;
+        blink.MinAlpha = 0.55f;
         hint.SceneObject.AddComponent<PosingHint>();
         hint.SceneObject.AddComponent<SetLocalize>().m_textId = "POSE_HINT";
 
@@ -67,7 +70,29 @@ public static class RaceHud
         var marker = BuildPlayerMarker(canvasRoot);
         var result = BuildResultPanel(canvasRoot, raceViewport);
         var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
-        return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal, result, marker);
+        signal.Root.AddComponent<SignalCue>();
+        return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal, result, marker, hint);
+    }
+
+    /// <summary>The first-race guide's hand and ghost ring, over everything else on the canvas.</summary>
+    public static PosingGuideUI BuildPosingGuide(SceneObject canvasRoot, Label hint, MannequinAreaUI area, StartButton startButton)
+    {
+        var root = canvasRoot.CreateChild("PosingGuide");
+        RectTransform.Of(root).Stretch();
+        var ring = UiBuilder.CreateImage(root, "GhostRing", Color.White.WithAlpha(0.6f), PosingPictures.Handle);
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(PosingArea.HandleSize, PosingArea.HandleSize), new Vector2(0.5f, 0.5f));
+        var hand = UiBuilder.CreateImage(root, "Hand", Color.White, PosingPictures.Hand);
+        hand.RaycastTarget = false;
+        // The fingertip, near the picture's top-left, is the pivot.
+        hand.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(86f, 108f), new Vector2(30f / 96f, 1f - 14f / 120f));
+        var guide = root.AddComponent<PosingGuideUI>();
+        guide.Hand = hand.RectTransform;
+        guide.GhostRing = ring.RectTransform;
+        guide.Hint = hint;
+        guide.Area = area;
+        guide.StartButton = RectTransform.Of(startButton.SceneObject);
+        return guide;
     }
 
     /// <summary>"YOU" over a down arrow, its tip at the marker's pivot; placed over the player's runner by <see cref="PlayerMarkerUI"/>.</summary>

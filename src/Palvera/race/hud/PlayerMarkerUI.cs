@@ -19,7 +19,7 @@ public sealed class PlayerMarkerUI : Component
     private Camera? m_camera;
     private Vector3 m_lift = new(0f, 0.95f, 0f);
     private RectTransform? m_rect;
-    private readonly List<Graphic> m_graphics = new(2);
+    private List<Graphic> m_graphics = new(2);
     private bool m_visible = true;
 
     /// <summary>World offset from the runner's hips to the marker's tip.</summary>
@@ -31,6 +31,8 @@ public sealed class PlayerMarkerUI : Component
     public Vector2 ScreenPoint { get; private set; }
 
     public Transform? Target => m_target;
+
+    protected override void OnCloned(CloneContext context) => m_graphics = [.. m_graphics];
 
     public void SetTarget(Transform target, Camera? camera)
     {

@@ -19,10 +19,13 @@ public sealed class SignalText : Component
 
     private const float POP_IN_TIME = 0.25f;
 
+    [SharedWhenCloned]
     private readonly string[] m_textTable = ["On Your Marks", "Set", "Go!!"];
     private static readonly string[] ms_textKeys = ["SIGNAL_ON_YOUR_MARKS", "SIGNAL_SET", "SIGNAL_GO"];
     private TextType m_textType = TextType.OnYourMarks;
     private float m_displayTime = 1f;
+
+    public TextType Type => m_textType;
 
     /// <summary>Takes effect only before the caption's first frame, when its text is chosen.</summary>
     public void Setup(TextType textType, float displayTime)

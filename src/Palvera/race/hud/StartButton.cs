@@ -27,6 +27,8 @@ public sealed class StartButton : Component
         set => m_buttonImage = value ?? new Sprite?[2];
     }
 
+    protected override void OnCloned(CloneContext context) => m_buttonImage = [.. m_buttonImage];
+
     public void ChangeImage(ButtonType button)
     {
         // The master hides the button before its first frame, so the image may not have been taken yet.

@@ -21,7 +21,7 @@ public sealed class MannequinAreaUI : Component
     private RectTransform? m_maskTr;
     private RotationTouchUI? m_rotationTouch;
     private ObjectTemplate? m_handleTemplate;
-    private readonly List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
+    private List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
     private Camera? m_camera;
     private Mannequin? m_mannequin;
     private Canvas? m_canvas;
@@ -61,6 +61,8 @@ public sealed class MannequinAreaUI : Component
         }
         return null;
     }
+
+    protected override void OnCloned(CloneContext context) => m_handleBook = [.. m_handleBook];
 
     public void SetCamera(Camera camera) => m_camera = camera;
 

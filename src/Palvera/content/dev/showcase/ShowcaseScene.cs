@@ -179,8 +179,10 @@ public static class ShowcaseScene
 public sealed class RunningPose : Component
 {
     private static readonly string[] Pivots = ["LeftShoulder", "RightShoulder", "LeftElbow", "RightElbow", "LeftHip", "RightHip", "LeftKnee", "RightKnee"];
-    private readonly Transform?[] _pivots = new Transform?[Pivots.Length];
+    private Transform?[] _pivots = new Transform?[Pivots.Length];
     private float _phase;
+
+    protected override void OnCloned(CloneContext context) => _pivots = [.. _pivots];
 
     protected override void OnCreate()
     {
