@@ -35,7 +35,7 @@ public sealed class WindowHost
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             options.ReportError(why);
-            return 3;
+            return (int)ExitCode.NoWindow;
         }
         return new WindowHost(options).RunWindow(game);
     }
@@ -46,12 +46,7 @@ public sealed class WindowHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
-        InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
-        if (!IsWindowReady())
-        {
-            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
-            return 3;
-        }
+        if (!WindowOpening.TryOpen(host.ScreenWidth, host.ScreenHeight, _options.Title, _options.ReportError)) return (int)ExitCode.NoWindow;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
 
@@ -73,12 +68,18 @@ public sealed class WindowHost
             _world = runtime.GetSystem<RenderWorld>();
             driver.Start(game, _options.Scene);
             exitCode = Loop(driver, input, trace);
+            if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
+            {
+                _options.ReportError(traceError);
+                exitCode = (int)ExitCode.OutputFailed;
+            }
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
-            runtime.Log.Error($"The window loop stopped: {e}");
+            // The whole trace for the log file; the console gets the one line below.
+            runtime.Log.Info($"The window loop stopped: {e}");
             _options.ReportError($"stopped by an internal error: {e.Message}");
-            exitCode = 1;
+            exitCode = (int)ExitCode.Failed;
         }
         finally
         {
@@ -126,7 +127,7 @@ public sealed class WindowHost
             if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                return 4;
+                return (int)ExitCode.OutputFailed;
             }
             if (_shotDue)
             {
