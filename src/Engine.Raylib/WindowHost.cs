@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -8,15 +9,25 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Runs a game in a native window: real frame time, mouse and touch into the engine's input model,
+/// Runs a game in a native window: real frame time, mouse, touch and keys into the engine's input model,
 /// focus loss and the close request as the application's focus-lost and quit events, F11 or Alt+Enter
-/// for full screen. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
-/// cameras then the overlay, end the frame.
+/// for full screen, F12 for a screenshot. The game's screen is the play frame fitted into the window; the
+/// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
+/// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private AudioStreamOutput? _audioOutput;
+    private SceneRenderer? _scene;
+    private OverlayRenderer? _overlayRenderer;
+    private RenderWorld? _world;
+    private Overlay? _overlay;
+    private bool _shotDue, _shotFailed;
+    private long _submitEnd;
+    private readonly int[] _pressedKeys = new int[16];
+    private ScreenshotKey? _screenshotKey;
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -35,7 +46,9 @@ public sealed class WindowHost
     {
         var host = _options.Host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampled window: the renderer picks its anti-aliasing per quality level, and a software
+        // rasteriser would pay for four samples per pixel on the whole window, overlay included.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
         InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
         if (!IsWindowReady())
@@ -48,23 +61,27 @@ public sealed class WindowHost
 
         using var runtime = new GameRuntime(host);
         var fonts = new FontLibrary(hasWindow: true);
-        var scene = new SceneRenderer();
-        var overlayRenderer = new OverlayRenderer(fonts);
+        _scene = new SceneRenderer();
+        _overlayRenderer = new OverlayRenderer(fonts);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        _screenshotKey = new ScreenshotKey(fonts);
+        var driver = new FrameDriver(runtime);
         InputTrace? trace = null;
         int exitCode = 0;
         try
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-            var overlay = runtime.GetSystem<Overlay>();
-            overlay.TextMeasurer = fonts;
-            var world = runtime.GetSystem<RenderWorld>();
-            game.Configure(runtime);
-            game.OnStartup(runtime);
-            string first = _options.Scene ?? game.FirstScene;
-            runtime.Scenes.LoadNow(first);
-            exitCode = Loop(runtime, world, overlay, scene, overlayRenderer, input, trace);
+            var audio = runtime.GetSystem<AudioSystem>();
+            if (host.AudioOutputPath is { } audioOut) audio.StartRecording(audioOut);
+            _audioOutput = AudioStreamOutput.Open(audio, runtime.Log);
+            _overlay = runtime.GetSystem<Overlay>();
+            _overlay.TextMeasurer = fonts;
+            _world = runtime.GetSystem<RenderWorld>();
+            driver.Start(game, _options.Scene);
+            if (_options.Quality is { } quality) _world.Quality = quality;
+            runtime.Log.Info($"Renderer: {_scene.RendererName}.");
+            exitCode = Loop(driver, input, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
@@ -75,19 +92,21 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            _audioOutput?.Dispose();
             trace?.Dispose();
-            scene.Dispose();
-            overlayRenderer.Dispose();
+            _scene.Dispose();
+            _overlayRenderer.Dispose();
             fonts.Dispose();
             CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(GameRuntime runtime, RenderWorld world, Overlay overlay, SceneRenderer scene, OverlayRenderer overlayRenderer,
-        InputBridge input, InputTrace? trace)
+    private int Loop(FrameDriver driver, InputBridge input, InputTrace? trace)
     {
+        var runtime = driver.Runtime;
         var bench = _options.BenchmarkFrames > 0 ? new FrameBenchmark(_options.BenchmarkFrames) : null;
+        var draw = Draw;
         int appliedFps = -1;
         // A window that opens without focus has lost nothing yet.
         bool wasFocused = IsWindowFocused();
@@ -99,62 +118,80 @@ public sealed class WindowHost
             if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
 
             if (WindowShouldClose()) break;
-            HandleWindowKeys(runtime);
+            int keyCount = ReadPressedKeys();
+            HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
 
-            int width = GetScreenWidth(), height = GetScreenHeight();
-            runtime.SetScreenSize(width, height);
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            input.Poll(runtime.Input, dt);
+            runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            // The game time clamps a long frame; input sees the same delta the frame does.
+            float dt = runtime.Time.ClampDelta(GetFrameTime());
+            input.Poll(runtime.Input, runtime.Platform.Frame, dt, _pressedKeys.AsSpan(0, keyCount));
             trace?.Frame(runtime);
 
-            runtime.RunFrame(dt);
-            if (_options.Shadows is { } shadows) world.Shadows = shadows;
-            runtime.PrepareRender();
-            for (int pass = 0; pass < runtime.Options.GuiPassesPerFrame; pass++) runtime.RunGuiPass(pass);
+            _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
+            driver.Frame(dt, draw);
+            _audioOutput?.Feed();
 
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
-            scene.Draw(world, width, height);
-            overlayRenderer.Draw(overlay.DrawList);
-            bool shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
-            if (shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!))
+            if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                EndDrawing();
                 return 4;
             }
-            long submitEnd = Stopwatch.GetTimestamp();
-            EndDrawing();
-            runtime.EndFrame();
-
-            if (shotDue)
+            if (_shotDue)
             {
                 runtime.Log.Info($"Screenshot written to {_options.ScreenshotPath}.");
                 break;
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, submitEnd, Stopwatch.GetTimestamp(), scene.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls, _scene.Triangles))
             {
-                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight(), _scene.Quality.Level));
                 break;
             }
         }
         return 0;
     }
 
-    private static void HandleWindowKeys(GameRuntime runtime)
+    /// <summary>
+    /// The window's part of a frame: the backdrop, the cameras and the overlay in the play frame, the player's
+    /// screenshot and its note, a due screenshot, the buffer swap.
+    /// </summary>
+    private void Draw()
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = false;
-        // The key queue keeps taps shorter than a frame, which the key state would miss.
+        if (_options.Shadows is { } shadows) _world!.Shadows = shadows;
+        var runtime = GameRuntime.Current!;
+        var frame = runtime.Platform.Frame;
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight());
+        _scene!.Draw(_world!, frame, GetScreenHeight());
+        _overlayRenderer!.Draw(_overlay!.DrawList, frame);
+        _screenshotKey!.CaptureIfRequested(runtime);
+        _screenshotKey.DrawNote(frame);
+        _shotFailed = _shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!);
+        _submitEnd = Stopwatch.GetTimestamp();
+        EndDrawing();
+    }
+
+    // The key queue keeps taps shorter than a frame, which the key state would miss.
+    private int ReadPressedKeys()
+    {
+        int count = 0;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            toggle |= key == (int)KeyboardKey.F11 || (alt && key == (int)KeyboardKey.Enter);
+            if (count < _pressedKeys.Length) _pressedKeys[count++] = key;
         }
+        return count;
+    }
+
+    private void HandleWindowKeys(GameRuntime runtime, ReadOnlySpan<int> pressed)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (pressed.Contains((int)KeyboardKey.F12)) _screenshotKey!.Request();
+        bool toggle = pressed.Contains((int)KeyboardKey.F11) || (alt && pressed.Contains((int)KeyboardKey.Enter));
         if (!toggle) return;
         ToggleBorderlessWindowed();
         runtime.Log.Info($"Full screen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}.");

@@ -1,6 +1,6 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Platform;
-
 using Engine.Runtime;
 
 namespace Engine.Hosting;
@@ -12,6 +12,7 @@ namespace Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _tempDataDir;
+    private readonly FrameDriver _driver;
 
     public HeadlessHost(HostOptions? options = null)
     {
@@ -24,8 +25,10 @@ public sealed class HeadlessHost : IDisposable
         if (options.Language is null) options = options with { Language = SystemLanguage.English };
         Options = options;
         Runtime = new GameRuntime(options);
+        _driver = new FrameDriver(Runtime);
         LogLines = new MemoryLogSink();
         Runtime.Log.AddSink(LogLines);
+        if (options.AudioOutputPath is { } audioOut) Runtime.GetSystem<AudioSystem>().StartRecording(audioOut);
     }
 
     public HostOptions Options { get; }
@@ -46,19 +49,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Configures the game, runs its start-up entry and builds its first scene (or <paramref name="scene"/>).</summary>
     public HeadlessHost Start(IGame game, string? scene = null)
     {
-        Runtime.MakeCurrent();
-        game.Configure(Runtime);
-        game.OnStartup(Runtime);
-        Runtime.Scenes.LoadNow(scene ?? game.FirstScene);
+        _driver.Start(game, scene);
         return this;
     }
 
     /// <summary>Builds a single scene from a builder, without a game.</summary>
     public HeadlessHost StartScene(string name, Action<Scenes.Scene> build)
     {
-        Runtime.MakeCurrent();
-        Runtime.Scenes.Register(name, build);
-        Runtime.Scenes.LoadNow(name);
+        _driver.StartScene(name, build);
         return this;
     }
 
@@ -67,10 +65,7 @@ public sealed class HeadlessHost : IDisposable
         if (Runtime.HasQuit) return;
         Runtime.MakeCurrent();
         BeforeFrame?.Invoke(this);
-        Runtime.RunFrame(Options.FrameTime);
-        Runtime.PrepareRender();
-        for (int i = 0; i < Options.GuiPassesPerFrame; i++) Runtime.RunGuiPass(i);
-        Runtime.EndFrame();
+        _driver.Frame(Options.FrameTime);
     }
 
     public void Step(int frames)

@@ -21,9 +21,23 @@ public sealed class InputState
     private readonly bool[] _held = new bool[MouseButtonCount];
     private readonly bool[] _down = new bool[MouseButtonCount];
     private readonly bool[] _up = new bool[MouseButtonCount];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
 
-    /// <summary>Mouse position in platform pixels (origin bottom-left).</summary>
-    public Vector2 MousePosition { get; set; }
+    private Vector2 _mousePosition;
+
+    /// <summary>Mouse position in platform pixels (origin bottom-left). A position that is not finite is dropped and the last one kept.</summary>
+    public Vector2 MousePosition
+    {
+        get => _mousePosition;
+        set
+        {
+            if (IsFinite(value)) _mousePosition = value;
+            else Dropped("mouse position", value);
+        }
+    }
 
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float ScrollDelta { get; private set; }
@@ -64,16 +78,60 @@ public sealed class InputState
         _up[button] = true;
     }
 
-    public void AddScroll(float delta) => ScrollDelta += delta;
+    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
 
-    /// <summary>Adds a touch sample for this frame.</summary>
-    public void AddTouch(Touch touch) => _touches.Add(touch);
+    /// <summary>True in the frame the key went down (a tap shorter than a frame still counts).</summary>
+    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
 
-    /// <summary>Clears this frame's edges, wheel and touch samples; called by the host after each frame.</summary>
+    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+
+    /// <summary>True in a frame in which any key went down, named in <see cref="Key"/> or not (the host's own keys aside).</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>A key without a <see cref="Key"/> name went down.</summary>
+    public void PressOtherKey() => AnyKeyDown = true;
+
+    public void PressKey(Key key)
+    {
+        if ((uint)key >= (uint)KeyCount || _keyHeld[(int)key]) return;
+        _keyDown[(int)key] = true;
+        _keyHeld[(int)key] = true;
+        AnyKeyDown = true;
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if ((uint)key >= (uint)KeyCount || !_keyHeld[(int)key]) return;
+        _keyHeld[(int)key] = false;
+        _keyUp[(int)key] = true;
+    }
+
+    public void AddScroll(float delta)
+    {
+        if (float.IsFinite(delta)) ScrollDelta += delta;
+        else Dropped("wheel movement", new Vector2(delta, 0f));
+    }
+
+    /// <summary>Adds a touch sample for this frame; a sample whose position, movement or time is not finite is dropped.</summary>
+    public void AddTouch(Touch touch)
+    {
+        if (IsFinite(touch.Position) && IsFinite(touch.DeltaPosition) && float.IsFinite(touch.DeltaTime)) _touches.Add(touch);
+        else Dropped($"touch {touch.FingerId}", touch.Position);
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    // One broken sample must not reach the game, where it would spread into targets, bodies and the camera.
+    private static void Dropped(string what, Vector2 value) => Platform.Log.Warning($"Input: {what} {value} is not finite; dropped.");
+
+    /// <summary>Clears this frame's button and key edges, wheel and touch samples; called by the host after each frame.</summary>
     public void EndFrame()
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        AnyKeyDown = false;
         ScrollDelta = 0f;
         _touches.Clear();
     }

@@ -21,8 +21,8 @@ public sealed class GameTime
     /// <summary>Caps the physics steps one frame may owe, so a slow frame cannot snowball.</summary>
     public int MaxStepsPerFrame { get; set; } = 5;
 
-    /// <summary>A longer real frame than this is treated as this long.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>A longer real frame than this (a stall, a dragged window) is treated as this long.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.25f;
 
     /// <summary>0 freezes game time (and physics and game-time waits); real time goes on.</summary>
     public float TimeScale
@@ -50,11 +50,14 @@ public sealed class GameTime
 
     private float _accumulator;
 
+    /// <summary>A real frame time as the frame will count it: 0 for nonsense, at most <see cref="MaximumDeltaTime"/>.</summary>
+    public float ClampDelta(float realDelta) =>
+        float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, MaximumDeltaTime);
+
     /// <summary>Advances the clocks by one frame and returns the number of physics steps owed.</summary>
     internal int BeginFrame(float realDelta)
     {
-        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
-        UnscaledDeltaTime = MathF.Min(realDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = ClampDelta(realDelta);
         _frameDelta = UnscaledDeltaTime * _timeScale;
         Time += _frameDelta;
         RealTime += UnscaledDeltaTime;

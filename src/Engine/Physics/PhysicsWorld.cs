@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 using Jitter2;
 
@@ -29,6 +28,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<(ulong, ulong)> _forbidden = new();
     private int _nextColliderId = 1;
     private bool _topologyDirty;
+
+    protected internal override SystemOrder Order => SystemOrder.Physics;
 
     public PhysicsWorld()
     {
@@ -152,8 +153,8 @@ public sealed class PhysicsWorld : EngineSystem
         _contacts.Collect(_world, _shapesById, _rules, _forbidden);
         RemoveForbiddenContacts();
         _triggers.Collect(_triggerVolumes, _world.DynamicTree, _rules);
-        _contacts.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
-        _triggers.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
+        _contacts.Dispatch(Runtime.Failures);
+        _triggers.Dispatch(Runtime.Failures);
         LastStepDuration = Stopwatch.GetElapsedTime(start);
     }
 

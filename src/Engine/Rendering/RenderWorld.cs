@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Rendering;
@@ -29,6 +28,8 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
 
+    protected internal override SystemOrder Order => SystemOrder.Rendering;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -50,6 +51,9 @@ public sealed class RenderWorld : EngineSystem
     public Color FogColor { get; set; } = new(0.8f, 0.88f, 0.95f);
 
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Map;
+
+    /// <summary>How much the renderer spends per frame; read every frame, so settings can change it at any time.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
     /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>
     public float ShadowAreaSize { get; set; } = 16f;

@@ -22,6 +22,24 @@ public class FixedStepTests
         Assert.Equal(expected, total);
     }
 
+    [Theory]
+    // real frame time the host measured, the delta the frame counts
+    [InlineData(1f / 60f, 1f / 60f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(2f, 0.25f)] // a stall or a dragged window
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void One_clamp_bounds_the_delta_for_the_window_and_the_frame(float measured, float expected)
+    {
+        var time = new GameTime();
+        Assert.Equal(expected, time.ClampDelta(measured));
+
+        using var host = new HeadlessHost(new HostOptions { FrameTime = measured });
+        host.StartScene("s", _ => { });
+        host.Step();
+        Assert.Equal(expected, host.Runtime.Time.UnscaledDeltaTime);
+    }
+
     [Fact]
     public void Physics_steps_follow_game_time_and_stop_at_time_scale_zero()
     {

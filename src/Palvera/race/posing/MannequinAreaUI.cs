@@ -9,7 +9,9 @@ namespace Palvera;
 
 /// <summary>
 /// The posing area over the mannequin camera's picture: makes the four pose handles once, binds them to
-/// the mannequin and hands the mannequin to the rotation touch area beneath them.
+/// the mannequin and hands the mannequin to the rotation touch area beneath them. The handles take their
+/// area again whenever the canvas or the camera's rectangle changes (a resized window, full screen), so
+/// they stay on the limbs.
 /// </summary>
 public sealed class MannequinAreaUI : Component
 {
@@ -19,11 +21,13 @@ public sealed class MannequinAreaUI : Component
     private RectTransform? m_maskTr;
     private RotationTouchUI? m_rotationTouch;
     private ObjectTemplate? m_handleTemplate;
-    private readonly List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
+    private List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
     private Camera? m_camera;
     private Mannequin? m_mannequin;
     private Canvas? m_canvas;
     private Vector2 m_canvasSize;
+    private Engine.Mathematics.Rect m_cameraViewport;
+    private Vector2 m_maskPosition;
 
     /// <summary>The mask area: carries a graphic and parents the handles.</summary>
     public RectTransform? MaskTr
@@ -58,7 +62,36 @@ public sealed class MannequinAreaUI : Component
         return null;
     }
 
+    protected override void OnCloned(CloneContext context) => m_handleBook = [.. m_handleBook];
+
     public void SetCamera(Camera camera) => m_camera = camera;
+
+    /// <summary>Raised when the player takes hold of a handle (a hook for the grab sound and the first-race guide).</summary>
+    public event Action<HandleUI>? HandleGrabbed;
+
+    internal void NotifyGrabbed(HandleUI handle) => HandleGrabbed?.Invoke(handle);
+
+    /// <summary>
+    /// The handle a press at <paramref name="screenPoint"/> (platform pixels) belongs to: of the handles whose ring
+    /// holds the point, the one whose centre is nearest; <paramref name="hit"/> when none does.
+    /// </summary>
+    public HandleUI HandleNearest(Vector2 screenPoint, HandleUI hit)
+    {
+        var best = hit;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < m_handleBook.Count; i++)
+        {
+            var handle = m_handleBook[i].Value;
+            if (!handle.IsAlive || !handle.SceneObject.ActiveInHierarchy) continue;
+            var rect = RectTransform.Of(handle.SceneObject).WorldRect;
+            float radius = MathF.Max(rect.Width, rect.Height) * 0.5f;
+            float distance = Vector2.Distance(screenPoint, rect.Center);
+            if (distance > radius || distance >= bestDistance) continue;
+            best = handle;
+            bestDistance = distance;
+        }
+        return best;
+    }
 
     public void SetTargetCharaAnimator(Mannequin mannequin)
     {
@@ -90,10 +123,27 @@ public sealed class MannequinAreaUI : Component
                 obj.Destroy();
                 continue;
             }
+            handle.Area = this;
             m_handleBook.Add(new KeyValuePair<IKGoal, HandleUI>(ms_handleOrder[i], handle));
         }
         m_canvas = m_maskTr.SceneObject.GetComponent<Graphic>()?.Canvas ?? m_maskTr.Canvas;
+        TakeArea();
+    }
+
+    private void TakeArea()
+    {
         m_canvasSize = m_canvas?.Size ?? Vector2.Zero;
+        m_cameraViewport = m_camera?.Viewport ?? default;
+        m_maskPosition = m_maskTr!.AnchoredPosition;
         for (int i = 0; i < m_handleBook.Count; i++) m_handleBook[i].Value.SetScreenAreaSize(m_maskTr, m_canvasSize, m_camera);
+    }
+
+    // Before the handles' routines run this frame, so an idle handle eases toward its limb in the new area at once.
+    protected override void OnUpdate()
+    {
+        if (m_handleBook.Count == 0 || m_maskTr is null || !m_maskTr.IsAlive) return;
+        bool changed = (m_canvas?.Size ?? Vector2.Zero) != m_canvasSize || (m_camera?.Viewport ?? default) != m_cameraViewport ||
+                       m_maskTr.AnchoredPosition != m_maskPosition;
+        if (changed) TakeArea();
     }
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// The compound: one shape per collider, its centre of mass, and colliders moved by animation.
+internal sealed partial class BodyLink
+{
+    // Collider moves smaller than these are not worth dropping cached contacts for.
+    private const float MoveEpsilon = 1e-3f;
+    private const float TurnEpsilonCos = 0.99999f; // cos of about 0.5 degree, on half angles
+    private const float ComEpsilon = 5e-3f;
+    private const float FastMove = 1e-2f;
+    private const float FastTurnCos = 0.99985f; // cos of about 2 degrees, on half angles
+
+    private Vector3 _com;
+    private Vector3 _builtScale = Vector3.One;
+
+    /// <summary>True when the set of colliders (and their built shapes) differs from <paramref name="colliders"/>.</summary>
+    public bool NeedsRebuild(List<Collider> colliders)
+    {
+        if (colliders.Count != _shapes.Count) return true;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] != _shapes[i].Collider || colliders[i].geometryDirty) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Replaces the compound with freshly built shapes of <paramref name="colliders"/>.</summary>
+    public void Rebuild(List<Collider> colliders, Dictionary<ulong, ColliderShape> byId)
+    {
+        for (int i = 0; i < _shapes.Count; i++) byId.Remove(_shapes[i].ShapeId);
+        if (_shapes.Count > 0) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _shapes.Clear();
+
+        var bodyTransform = Component.Transform;
+        float friction = 0f, restitution = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var shape = ColliderShape.Create(c);
+            ColliderShape.RelativePose(c, bodyTransform, out shape.RelativePosition, out shape.RelativeRotation);
+            shape.Stamp = ColliderShape.ChainStamp(c.Transform, bodyTransform);
+            _shapes.Add(shape);
+            byId[shape.ShapeId] = shape;
+            friction = MathF.Max(friction, c.Friction);
+            restitution = MathF.Max(restitution, c.Bounciness);
+        }
+        Body.Friction = colliders.Count > 0 ? friction : 0.6f;
+        Body.Restitution = restitution;
+
+        _builtScale = ColliderShape.WorldScale(bodyTransform);
+        var oldCom = _com;
+        _com = CenterOfMass();
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            ApplyShapePose(_shapes[i]);
+            Body.AddShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        if (_placed) Body.Position = Body.Position + (JVector)Vector3.Transform(_com - oldCom, _lastRotation);
+        UpdateMass();
+        Body.SetActivationState(true);
+    }
+
+    private void UpdateAnimatedColliders(Core.Transform bodyTransform)
+    {
+        bool anyMoved = false;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            var shape = _shapes[i];
+            var node = shape.Collider.Transform;
+            long stamp = ColliderShape.ChainStamp(node, bodyTransform);
+            if (stamp == shape.Stamp) continue;
+            shape.Stamp = stamp;
+            if (ColliderShape.ScaleChanged(shape.BuiltScale, node)) shape.Collider.MarkRebuild();
+            ColliderShape.RelativePose(shape.Collider, bodyTransform, out var p, out var q);
+            if (!PhysicsGuard.IsFinite(p) || !PhysicsGuard.IsFinite(q))
+            {
+                // A bone driven to NaN would throw inside the simulation step; the collider keeps its last pose.
+                ReportNonFinite("a collider's transform");
+                continue;
+            }
+            float moved = Vector3.DistanceSquared(p, shape.RelativePosition);
+            float turned = MathF.Abs(Quaternion.Dot(q, shape.RelativeRotation));
+            if (moved < MoveEpsilon * MoveEpsilon && turned > TurnEpsilonCos) continue;
+            shape.RelativePosition = p;
+            shape.RelativeRotation = q;
+            ApplyShapePose(shape);
+            DropContactsOf(shape);
+            // A fast limb would otherwise meet the broad phase one step late; a slow one may.
+            if (moved > FastMove * FastMove || turned < FastTurnCos) _world.DynamicTree.Update(shape);
+            anyMoved = true;
+        }
+        if (!anyMoved) return;
+
+        // An animated body must see its new pose: awake, with inertia that matches it.
+        var com = CenterOfMass();
+        if (Vector3.DistanceSquared(com, _com) > ComEpsilon * ComEpsilon)
+        {
+            // Move the simulated origin onto the new centre of mass and the shapes back by as much: the
+            // world geometry stays put, so only the origin is written, not a teleport of every shape.
+            ref var data = ref Body.Data;
+            data.Position += (JVector)Vector3.Transform(com - _com, (Quaternion)data.Orientation);
+            _com = com;
+            for (int i = 0; i < _shapes.Count; i++) ApplyShapePose(_shapes[i]);
+            Body.ClearContactCache();
+        }
+        UpdateMass();
+        Body.SetActivationState(true);
+    }
+
+    private void DropContactsOf(ColliderShape shape)
+    {
+        ulong id = shape.ShapeId;
+        foreach (var arbiter in Body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Key.Key1 == id || data.Key.Key2 == id) data.UsageMask = 0;
+        }
+    }
+
+    private void ApplyShapePose(ColliderShape shape)
+    {
+        shape.Translation = shape.RelativePosition - _com;
+        shape.Transformation = JMatrix.CreateFromQuaternion(shape.RelativeRotation);
+    }
+
+    private Vector3 CenterOfMass()
+    {
+        float total = 0f;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            sum += _shapes[i].RelativePosition * _shapes[i].Volume;
+            total += _shapes[i].Volume;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    private void UpdateMass()
+    {
+        float mass = Component.Mass;
+        if (_shapes.Count > 0)
+        {
+            Body.SetMassInertia(mass);
+            return;
+        }
+        // A body without colliders still needs an inertia: that of a solid ball half a metre across.
+        var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.4f * mass * 0.0625f);
+        Body.SetMassInertia(inertia, mass, false);
+    }
+}
