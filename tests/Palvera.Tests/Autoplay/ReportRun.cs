@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Hosting;
+using Engine.Runtime;
 using Palvera.Content;
 
 namespace Palvera.Tests.Autoplay;
