@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -18,6 +19,7 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private AudioStreamOutput? _audioOutput;
     private SceneRenderer? _scene;
     private OverlayRenderer? _overlayRenderer;
     private RenderWorld? _world;
@@ -35,7 +37,7 @@ public sealed class WindowHost
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             options.ReportError(why);
-            return 3;
+            return (int)ExitCode.NoWindow;
         }
         return new WindowHost(options).RunWindow(game);
     }
@@ -44,14 +46,11 @@ public sealed class WindowHost
     {
         var host = _options.Host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampled window: the renderer picks its anti-aliasing per quality level, and a software
+        // rasteriser would pay for four samples per pixel on the whole window, overlay included.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
-        InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
-        if (!IsWindowReady())
-        {
-            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
-            return 3;
-        }
+        if (!WindowOpening.TryOpen(host.ScreenWidth, host.ScreenHeight, _options.Title, _options.ReportError)) return (int)ExitCode.NoWindow;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
 
@@ -68,21 +67,33 @@ public sealed class WindowHost
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var audio = runtime.GetSystem<AudioSystem>();
+            if (host.AudioOutputPath is { } audioOut) audio.StartRecording(audioOut);
+            _audioOutput = AudioStreamOutput.Open(audio, runtime.Log);
             _overlay = runtime.GetSystem<Overlay>();
             _overlay.TextMeasurer = fonts;
             _world = runtime.GetSystem<RenderWorld>();
             driver.Start(game, _options.Scene);
+            if (_options.Quality is { } quality) _world.Quality = quality;
+            runtime.Log.Info($"Renderer: {_scene.RendererName}.");
             exitCode = Loop(driver, input, trace);
+            if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
+            {
+                _options.ReportError(traceError);
+                exitCode = (int)ExitCode.OutputFailed;
+            }
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
-            runtime.Log.Error($"The window loop stopped: {e}");
+            // The whole trace for the log file; the console gets the one line below.
+            runtime.Log.Info($"The window loop stopped: {e}");
             _options.ReportError($"stopped by an internal error: {e.Message}");
-            exitCode = 1;
+            exitCode = (int)ExitCode.Failed;
         }
         finally
         {
             runtime.Quit();
+            _audioOutput?.Dispose();
             trace?.Dispose();
             _scene.Dispose();
             _overlayRenderer.Dispose();
@@ -122,11 +133,12 @@ public sealed class WindowHost
 
             _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             driver.Frame(dt, draw);
+            _audioOutput?.Feed();
 
             if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                return 4;
+                return (int)ExitCode.OutputFailed;
             }
             if (_shotDue)
             {
@@ -135,9 +147,9 @@ public sealed class WindowHost
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls, _scene.Triangles))
             {
-                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight(), _scene.Quality.Level));
                 break;
             }
         }

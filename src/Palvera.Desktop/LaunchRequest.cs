@@ -18,6 +18,7 @@ internal sealed record LaunchRequest
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; }
     public ShadowQuality? Shadows { get; init; }
+    public RenderQuality? Quality { get; init; }
     public int BenchmarkFrames { get; init; }
     public string? InputLogPath { get; init; }
     public float QuitAfterSeconds { get; init; }
@@ -44,8 +45,10 @@ internal sealed record LaunchRequest
             return Reject($"--screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(o.Screen)}'.", out error);
         if (!TryParseLanguage(parse.GetValue(o.Lang), out var language))
             return Reject($"--lang wants en or ja, got '{parse.GetValue(o.Lang)}'.", out error);
-        if (!TryParseShadows(parse.GetValue(o.Shadows), out var shadows))
+        if (!TryParseName<ShadowQuality>(parse.GetValue(o.Shadows), out var shadows))
             return Reject($"--shadows wants none, blob or map, got '{parse.GetValue(o.Shadows)}'.", out error);
+        if (!TryParseName<RenderQuality>(parse.GetValue(o.Quality), out var quality))
+            return Reject($"--quality wants auto, low or high, got '{parse.GetValue(o.Quality)}'.", out error);
         int frames = parse.GetValue(o.Frames), bench = parse.GetValue(o.Bench), races = parse.GetValue(o.Races);
         float at = parse.GetValue(o.At), quitAfter = parse.GetValue(o.QuitAfter);
         if (FirstProblem(
@@ -94,6 +97,7 @@ internal sealed record LaunchRequest
                 Language = language,
                 TouchInput = parse.GetValue(o.Touch),
                 RethrowExceptions = false,
+                AudioOutputPath = parse.GetValue(o.AudioOut),
                 ConsoleLogLevel = parse.GetValue(o.Verbose) ? LogLevel.Info : LogLevel.Warning,
                 LogFile = Path.Combine(dataDir, LogFileName),
             },
@@ -104,6 +108,7 @@ internal sealed record LaunchRequest
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
             Shadows = shadows,
+            Quality = quality,
             BenchmarkFrames = bench,
             InputLogPath = inputLog,
             QuitAfterSeconds = quitAfter,
@@ -149,16 +154,13 @@ internal sealed record LaunchRequest
         }
     }
 
-    private static bool TryParseShadows(string? text, out ShadowQuality? quality)
+    // An enum member by its name in any case ("map", "High"); numbers and lists, which Enum.TryParse also takes, are refused.
+    private static bool TryParseName<T>(string? text, out T? value) where T : struct, Enum
     {
-        quality = null;
-        switch (text?.ToLowerInvariant())
-        {
-            case null: return true;
-            case "none": quality = ShadowQuality.None; return true;
-            case "blob": quality = ShadowQuality.Blob; return true;
-            case "map": quality = ShadowQuality.Map; return true;
-            default: return false;
-        }
+        value = null;
+        if (text is null) return true;
+        if (text.Length == 0 || !text.All(char.IsAsciiLetter) || !Enum.TryParse<T>(text, ignoreCase: true, out var parsed)) return false;
+        value = parsed;
+        return true;
     }
 }

@@ -24,6 +24,7 @@ public sealed class PalveraGame : IGame
     {
         // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();
+        SoundBank.Of(runtime);
         if (Autoplay is { } autoplay) AutoplayBot.Attach(runtime, autoplay);
     }
 }

@@ -43,4 +43,7 @@ public sealed record HostOptions
 
     /// <summary>Also log to this file.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>Record the game's sound mix to this WAV file.</summary>
+    public string? AudioOutputPath { get; init; }
 }

@@ -53,6 +53,7 @@ public static class RaceHud
         var startButton = buttonImage.SceneObject.AddComponent<StartButton>();
         startButton.ButtonImage = [PosingPictures.StartButton, PosingPictures.NextButton];
         button.Clicked += startButton.OnButton;
+        buttonImage.SceneObject.AddComponent<ButtonClickCue>();
 
         var hint = UiBuilder.CreateLabel(canvasRoot, "Hint", "Drag the rings to pose!", 34f, Color.FromBytes(90, 70, 170));
         hint.Bold = true;
@@ -69,6 +70,7 @@ public static class RaceHud
         var marker = BuildPlayerMarker(canvasRoot);
         var result = BuildResultPanel(canvasRoot, raceViewport);
         var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
+        signal.Root.AddComponent<SignalCue>();
         return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal, result, marker, hint);
     }
 

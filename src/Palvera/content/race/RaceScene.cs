@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -59,6 +60,7 @@ public static class RaceScene
         master.ResultPanelUI = hud.ResultPanel;
         master.PlayerMarkerUI = hud.PlayerMarker;
         master.LevelNames = LevelScenes.Names;
+        scene.CreateObject("RaceMusic").AddComponent<RaceMusic>();
     }
 
     private static void BuildLight(Scene scene)
@@ -79,6 +81,7 @@ public static class RaceScene
         lens.FarClip = 400f;
         lens.CullingMask = ~(1u << CommonDefines.OBJ_LAYER_MANNEQUIN);
         lens.ClearColor = Color.FromBytes(150, 205, 245);
+        obj.AddComponent<AudioListener>();
         var camera = obj.AddComponent<GameCamera>();
         camera.StartCameraPos = new Vector3(3.6f, 2.1f, -8.2f);
         camera.StartCameraAng = new Vector3(8f, -26f, 0f);

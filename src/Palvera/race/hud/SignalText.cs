@@ -25,6 +25,8 @@ public sealed class SignalText : Component
     private TextType m_textType = TextType.OnYourMarks;
     private float m_displayTime = 1f;
 
+    public TextType Type => m_textType;
+
     /// <summary>Takes effect only before the caption's first frame, when its text is chosen.</summary>
     public void Setup(TextType textType, float displayTime)
     {
