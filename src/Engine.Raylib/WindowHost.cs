@@ -68,6 +68,7 @@ public sealed class WindowHost
             _overlay.TextMeasurer = fonts;
             _world = runtime.GetSystem<RenderWorld>();
             driver.Start(game, _options.Scene);
+            WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
@@ -105,6 +106,7 @@ public sealed class WindowHost
 
             if (WindowShouldClose()) break;
             HandleWindowKeys(runtime);
+            WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;

@@ -51,6 +51,9 @@ public sealed class RenderWorld : EngineSystem
 
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Map;
 
+    /// <summary>How much the renderer spends per frame; read every frame, so settings can change it at any time.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
+
     /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>
     public float ShadowAreaSize { get; set; } = 16f;
 

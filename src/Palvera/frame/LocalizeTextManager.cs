@@ -21,6 +21,8 @@ public sealed class LocalizeTextManager : Component
     private readonly Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
     private SystemLanguage m_language = SystemLanguage.Unknown;
     private bool m_setuped;
+    private bool m_started;
+    private SystemLanguage? m_preferred;
 
     public static LocalizeTextManager? Instance => ManagerSlot.Alive(ms_instance);
 
@@ -38,6 +40,22 @@ public sealed class LocalizeTextManager : Component
 
     public bool IsReady() => m_setuped;
 
+    /// <summary>Counts the tables loaded; labels that show table texts re-read them when it changes.</summary>
+    public int TableVersion { get; private set; }
+
+    /// <summary>The language the table is in (English until one has loaded).</summary>
+    public SystemLanguage Language => m_language == SystemLanguage.Unknown ? SystemLanguage.English : m_language;
+
+    /// <summary>
+    /// The player's language over the device's (null follows the device). Once the table is in use the new
+    /// one loads at once, so what is on screen can be relabelled in the same frame.
+    /// </summary>
+    public void SetPreferredLanguage(SystemLanguage? language)
+    {
+        m_preferred = language;
+        if (m_started) StartRoutine(CoSetup(language ?? Runtime!.Platform.SystemLanguage, isAsync: false));
+    }
+
     /// <summary>The resource name of a language's table, e.g. "Text/TextPLV01_English".</summary>
     public static string ResourceName(SystemLanguage language) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, RESOURCE_NAME_FORMAT, BASE_CSV_NAME, language);
@@ -46,7 +64,11 @@ public sealed class LocalizeTextManager : Component
 
     // Loads unconditionally: an environment that names no language reports Unknown, the value the
     // manager starts from, and must still get the English table.
-    protected override void OnStart() => StartRoutine(CoSetup(Runtime!.Platform.SystemLanguage, isAsync: false));
+    protected override void OnStart()
+    {
+        m_started = true;
+        StartRoutine(CoSetup(m_preferred ?? Runtime!.Platform.SystemLanguage, isAsync: false));
+    }
 
     private IEnumerator CoSetup(SystemLanguage lang, bool isAsync)
     {
@@ -89,5 +111,6 @@ public sealed class LocalizeTextManager : Component
             yield break;
         }
         m_setuped = true;
+        TableVersion++;
     }
 }
