@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Raylib;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,7 +8,10 @@ using Texture = Engine.Rendering.Texture;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the frame's overlay commands in screen pixels (top-left origin) over the 3D picture.</summary>
+/// <summary>
+/// Draws the frame's overlay commands over the 3D picture. Commands are in the play frame's pixels (top-left
+/// origin); the renderer shifts them into the window and clips them to the frame.
+/// </summary>
 internal sealed unsafe class OverlayRenderer : IDisposable
 {
     private const int MaxClipDepth = 32;
@@ -21,13 +25,19 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private int _frame;
     private readonly Rect[] _clips = new Rect[MaxClipDepth];
     private int _clipDepth;
+    private PlayFrame _playFrame;
 
     public OverlayRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public void Draw(OverlayDrawList list)
+    public void Draw(OverlayDrawList list, PlayFrame frame)
     {
         _frame++;
         _clipDepth = 0;
+        _playFrame = frame;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(frame.X, frame.Y, 0f);
+        Scissor(WholeFrame);
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
@@ -50,7 +60,9 @@ internal sealed unsafe class OverlayRenderer : IDisposable
                     break;
             }
         }
-        if (_clipDepth > 0) EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        EndScissorMode();
         _clipDepth = 0;
         if (_frame % 60 == 0) EvictUnused();
     }
@@ -81,7 +93,7 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private void PushClip(Rect rect)
     {
         if (_clipDepth == MaxClipDepth) return;
-        var clip = _clipDepth > 0 ? rect.Intersect(_clips[_clipDepth - 1]) : rect;
+        var clip = rect.Intersect(_clipDepth > 0 ? _clips[_clipDepth - 1] : WholeFrame);
         _clips[_clipDepth++] = clip;
         Scissor(clip);
     }
@@ -90,12 +102,14 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
-        if (_clipDepth == 0) EndScissorMode();
-        else Scissor(_clips[_clipDepth - 1]);
+        Scissor(_clipDepth == 0 ? WholeFrame : _clips[_clipDepth - 1]);
     }
 
-    private static void Scissor(Rect r) =>
-        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    private Rect WholeFrame => new(0f, 0f, _playFrame.Width, _playFrame.Height);
+
+    // Scissor boxes ignore the shift, so they move into the window here.
+    private void Scissor(Rect r) =>
+        BeginScissorMode(_playFrame.X + (int)MathF.Floor(r.X), _playFrame.Y + (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
 
     private Texture2D Upload(Texture texture)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Mathematics;
+using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -30,7 +32,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderWorld world, int screenWidth, int screenHeight)
+    /// <summary>Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left).</summary>
+    public void Draw(RenderWorld world, PlayFrame frame, int windowHeight)
     {
         DrawCalls = 0;
         _meshes.BeginFrame();
@@ -48,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < world.Cameras.Count; i++)
         {
             var camera = world.Cameras[i];
-            if (camera.IsActiveAndEnabled) DrawCamera(world, camera, screenWidth, screenHeight, dpi, useMap);
+            if (camera.IsActiveAndEnabled) DrawCamera(world, camera, frame, windowHeight, dpi, useMap);
         }
         Rlgl.DrawRenderBatchActive();
         // The 2D batch that follows winds the other way round.
@@ -70,12 +73,14 @@ internal sealed class SceneRenderer : IDisposable
         return new Color(r, g, b, a);
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, int screenWidth, int screenHeight, float dpi, bool useMap)
+    private void DrawCamera(RenderWorld world, Camera camera, PlayFrame frame, int windowHeight, float dpi, bool useMap)
     {
-        var r = camera.PixelRect;
-        if (r.Width < 1f || r.Height < 1f) return;
+        // The camera's rectangle is in frame pixels from the frame's bottom-left; the window's origin is top-left.
+        var local = camera.PixelRect;
+        if (local.Width < 1f || local.Height < 1f) return;
+        int top = (int)(frame.Y + frame.Height - local.YMax);
+        var r = new Rect(frame.X + local.X, windowHeight - top - local.Height, local.Width, local.Height);
         Rlgl.DrawRenderBatchActive();
-        int top = (int)(screenHeight - r.YMax);
         BeginScissorMode((int)r.X, top, (int)r.Width, (int)r.Height);
         switch (camera.ClearMode)
         {
@@ -115,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         EndMode3D();
         EndScissorMode();
-        if (lines.QuadCount > 0) DrawScreenQuads(lines, screenWidth, screenHeight);
+        if (lines.QuadCount > 0) DrawScreenQuads(lines, frame);
     }
 
     private void DrawLitPass(RenderWorld world, Camera camera)
@@ -154,8 +159,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullOurBackFaces);
     }
 
-    // Screen quads are in normalised whole-screen coordinates, origin bottom-left.
-    private static void DrawScreenQuads(LineBatch lines, int screenWidth, int screenHeight)
+    // Screen quads are in normalised frame coordinates, origin bottom-left.
+    private static void DrawScreenQuads(LineBatch lines, PlayFrame frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -164,8 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref readonly var q = ref lines.Quad(i);
             var c = ToRl(q.Color);
-            Vector2 a = ToScreen(q.A, screenWidth, screenHeight), b = ToScreen(q.B, screenWidth, screenHeight);
-            Vector2 cc = ToScreen(q.C, screenWidth, screenHeight), d = ToScreen(q.D, screenWidth, screenHeight);
+            Vector2 a = ToWindow(q.A, frame), b = ToWindow(q.B, frame), cc = ToWindow(q.C, frame), d = ToWindow(q.D, frame);
             DrawTriangle(a, b, cc, c);
             DrawTriangle(a, cc, d, c);
         }
@@ -176,7 +180,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool Visible(MeshRenderer renderer, Camera camera, int index) =>
         renderer.Mesh is not null && renderer.IsActiveAndEnabled && camera.SeesLayer(renderer.SceneObject.Layer) && _geometry.InFrustum(index);
 
-    private static Vector2 ToScreen(Vector2 normalised, int w, int h) => new(normalised.X * w, (1f - normalised.Y) * h);
+    private static Vector2 ToWindow(Vector2 normalised, PlayFrame frame) =>
+        new(frame.X + normalised.X * frame.Width, frame.Y + (1f - normalised.Y) * frame.Height);
 
     [DllImport("libGL.so.1")]
     private static extern void glClear(uint mask);

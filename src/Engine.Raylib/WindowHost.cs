@@ -8,10 +8,11 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Runs a game in a native window: real frame time, mouse and touch into the engine's input model,
+/// Runs a game in a native window: real frame time, mouse, touch and keys into the engine's input model,
 /// focus loss and the close request as the application's focus-lost and quit events, F11 or Alt+Enter
-/// for full screen. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
-/// cameras then the overlay, end the frame.
+/// for full screen, F12 for a screenshot. The game's screen is the play frame fitted into the window; the
+/// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
+/// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
 public sealed class WindowHost
 {
@@ -23,6 +24,8 @@ public sealed class WindowHost
     private Overlay? _overlay;
     private bool _shotDue, _shotFailed;
     private long _submitEnd;
+    private readonly int[] _pressedKeys = new int[16];
+    private ScreenshotKey? _screenshotKey;
 
     private WindowHost(WindowOptions options) => _options = options;
 
@@ -57,6 +60,7 @@ public sealed class WindowHost
         _scene = new SceneRenderer();
         _overlayRenderer = new OverlayRenderer(fonts);
         var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        _screenshotKey = new ScreenshotKey(fonts);
         var driver = new FrameDriver(runtime);
         InputTrace? trace = null;
         int exitCode = 0;
@@ -105,7 +109,8 @@ public sealed class WindowHost
             if (fps != appliedFps) SetTargetFPS(appliedFps = fps);
 
             if (WindowShouldClose()) break;
-            HandleWindowKeys(runtime);
+            int keyCount = ReadPressedKeys();
+            HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
             WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
@@ -114,7 +119,7 @@ public sealed class WindowHost
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             // The game time clamps a long frame; input sees the same delta the frame does.
             float dt = runtime.Time.ClampDelta(GetFrameTime());
-            input.Poll(runtime.Input, dt);
+            input.Poll(runtime.Input, runtime.Platform.Frame, dt, _pressedKeys.AsSpan(0, keyCount));
             trace?.Frame(runtime);
 
             _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
@@ -141,28 +146,43 @@ public sealed class WindowHost
         return 0;
     }
 
-    /// <summary>The window's part of a frame: the cameras, the overlay, a due screenshot, the buffer swap.</summary>
+    /// <summary>
+    /// The window's part of a frame: the backdrop, the cameras and the overlay in the play frame, the player's
+    /// screenshot and its note, a due screenshot, the buffer swap.
+    /// </summary>
     private void Draw()
     {
         if (_options.Shadows is { } shadows) _world!.Shadows = shadows;
+        var runtime = GameRuntime.Current!;
+        var frame = runtime.Platform.Frame;
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        _scene!.Draw(_world!, GetScreenWidth(), GetScreenHeight());
-        _overlayRenderer!.Draw(_overlay!.DrawList);
+        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight());
+        _scene!.Draw(_world!, frame, GetScreenHeight());
+        _overlayRenderer!.Draw(_overlay!.DrawList, frame);
+        _screenshotKey!.CaptureIfRequested(runtime);
+        _screenshotKey.DrawNote(frame);
         _shotFailed = _shotDue && !Screenshots.CaptureBackBuffer(_options.ScreenshotPath!);
         _submitEnd = Stopwatch.GetTimestamp();
         EndDrawing();
     }
 
-    private static void HandleWindowKeys(GameRuntime runtime)
+    // The key queue keeps taps shorter than a frame, which the key state would miss.
+    private int ReadPressedKeys()
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = false;
-        // The key queue keeps taps shorter than a frame, which the key state would miss.
+        int count = 0;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            toggle |= key == (int)KeyboardKey.F11 || (alt && key == (int)KeyboardKey.Enter);
+            if (count < _pressedKeys.Length) _pressedKeys[count++] = key;
         }
+        return count;
+    }
+
+    private void HandleWindowKeys(GameRuntime runtime, ReadOnlySpan<int> pressed)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (pressed.Contains((int)KeyboardKey.F12)) _screenshotKey!.Request();
+        bool toggle = pressed.Contains((int)KeyboardKey.F11) || (alt && pressed.Contains((int)KeyboardKey.Enter));
         if (!toggle) return;
         ToggleBorderlessWindowed();
         runtime.Log.Info($"Full screen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}.");

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -60,6 +59,9 @@ internal sealed record LaunchRequest
             {
                 ScreenWidth = width,
                 ScreenHeight = height,
+                // A phone-shaped play area in any window, landscape and full screen included.
+                FrameShape = FrameShape.Portrait,
+                ApplicationName = "palvera",
                 Seed = parse.GetValue(o.Seed),
                 DataDirectory = parse.GetValue(o.DataDir) ?? PlatformServices.DefaultPersistentDataPath("palvera"),
                 Language = language,

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Animation;
@@ -15,6 +14,8 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<IIKPassHandler> _ikHandlers = new();
     private bool _iterating;
     private bool _holes;
+
+    protected internal override SystemOrder Order => SystemOrder.Animation;
 
     public int ControllerCount
     {

@@ -21,6 +21,10 @@ public sealed class InputState
     private readonly bool[] _held = new bool[MouseButtonCount];
     private readonly bool[] _down = new bool[MouseButtonCount];
     private readonly bool[] _up = new bool[MouseButtonCount];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
 
     /// <summary>Mouse position in platform pixels (origin bottom-left).</summary>
     public Vector2 MousePosition { get; set; }
@@ -64,16 +68,47 @@ public sealed class InputState
         _up[button] = true;
     }
 
+    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
+
+    /// <summary>True in the frame the key went down (a tap shorter than a frame still counts).</summary>
+    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
+
+    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+
+    /// <summary>True in a frame in which any key went down, named in <see cref="Key"/> or not (the host's own keys aside).</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>A key without a <see cref="Key"/> name went down.</summary>
+    public void PressOtherKey() => AnyKeyDown = true;
+
+    public void PressKey(Key key)
+    {
+        if ((uint)key >= (uint)KeyCount || _keyHeld[(int)key]) return;
+        _keyDown[(int)key] = true;
+        _keyHeld[(int)key] = true;
+        AnyKeyDown = true;
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if ((uint)key >= (uint)KeyCount || !_keyHeld[(int)key]) return;
+        _keyHeld[(int)key] = false;
+        _keyUp[(int)key] = true;
+    }
+
     public void AddScroll(float delta) => ScrollDelta += delta;
 
     /// <summary>Adds a touch sample for this frame.</summary>
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
-    /// <summary>Clears this frame's edges, wheel and touch samples; called by the host after each frame.</summary>
+    /// <summary>Clears this frame's button and key edges, wheel and touch samples; called by the host after each frame.</summary>
     public void EndFrame()
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        AnyKeyDown = false;
         ScrollDelta = 0f;
         _touches.Clear();
     }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 using Jitter2;
 
@@ -29,6 +28,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<(ulong, ulong)> _forbidden = new();
     private int _nextColliderId = 1;
     private bool _topologyDirty;
+
+    protected internal override SystemOrder Order => SystemOrder.Physics;
 
     public PhysicsWorld()
     {

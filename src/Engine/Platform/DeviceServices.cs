@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Platform;
@@ -11,6 +10,8 @@ public sealed class DeviceServices : EngineSystem
 {
     private IVibrationService? _vibration;
     private IStoreReviewClient? _storeReview;
+
+    protected internal override SystemOrder Order => SystemOrder.Device;
 
     public IVibrationService Vibration
     {

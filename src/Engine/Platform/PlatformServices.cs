@@ -22,10 +22,18 @@ public sealed class PlatformServices
     /// <summary>The window the game runs in, as far as the game may see and steer it.</summary>
     public WindowControl Window { get; } = new();
 
-    /// <summary>Screen size in pixels.</summary>
-    public int ScreenWidth { get; internal set; }
+    /// <summary>Screen size in pixels: the size of <see cref="Frame"/>, the game's part of the window.</summary>
+    public int ScreenWidth => Frame.Width;
 
-    public int ScreenHeight { get; internal set; }
+    public int ScreenHeight => Frame.Height;
+
+    /// <summary>The whole window in pixels; the frame lies inside it.</summary>
+    public int WindowWidth { get; internal set; }
+
+    public int WindowHeight { get; internal set; }
+
+    /// <summary>The game's screen inside the window (window pixels, origin top-left).</summary>
+    public PlayFrame Frame { get; internal set; }
 
     /// <summary>Screen density in dots per inch (desktop: 96).</summary>
     public float Dpi { get; internal set; } = 96f;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Rendering;
@@ -28,6 +27,8 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
+
+    protected internal override SystemOrder Order => SystemOrder.Rendering;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

@@ -2,11 +2,15 @@ namespace Engine.Runtime;
 
 /// <summary>
 /// An engine subsystem (physics, animation, UI, rendering data) that hooks into fixed points of the
-/// frame. Created on first use through <see cref="GameRuntime.GetSystem{T}"/>; one per runtime.
+/// frame. Created on first use through <see cref="GameRuntime.GetSystem{T}"/>; one per runtime. Within each
+/// hook the systems run by <see cref="Order"/>, not by when they were first asked for.
 /// </summary>
 public abstract class EngineSystem
 {
     public GameRuntime Runtime { get; internal set; } = null!;
+
+    /// <summary>Where this system runs among the others in every hook; the game's own systems run last.</summary>
+    protected internal virtual SystemOrder Order => SystemOrder.Game;
 
     /// <summary>Once, when the system joins the runtime.</summary>
     protected internal virtual void OnAttach() { }

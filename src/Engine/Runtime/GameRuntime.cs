@@ -4,7 +4,6 @@ using Engine.Loop;
 using Engine.Platform;
 using Engine.Scenes;
 
-using Engine.Hosting;
 
 namespace Engine.Runtime;
 
@@ -21,13 +20,16 @@ namespace Engine.Runtime;
 /// <item>the host calls <see cref="PrepareRender"/>, runs the GUI passes, draws, then <see cref="EndFrame"/>:
 /// deferred destruction and scene loads.</item>
 /// </list>
-/// Everything runs on the host's thread; <see cref="Current"/> is that thread's runtime.
+/// In every hook the systems run in <see cref="SystemOrder"/>. Everything runs on the host's thread;
+/// <see cref="Current"/> is that thread's runtime.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? t_current;
 
     private readonly List<EngineSystem> _systems = new();
+    // What the hooks walk: a system created inside a hook joins from the next hook on.
+    private EngineSystem[] _running = [];
     private bool _quit;
 
     public GameRuntime(HostOptions options)
@@ -89,20 +91,28 @@ public sealed class GameRuntime : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>
+    /// The window's size in pixels. The game's screen is the play frame fitted into it (the whole window
+    /// unless the options give a <see cref="HostOptions.FrameShape"/>); cameras, canvases and pointers all work in it.
+    /// </summary>
     public void SetScreenSize(int width, int height)
     {
-        Platform.ScreenWidth = Math.Max(1, width);
-        Platform.ScreenHeight = Math.Max(1, height);
-        // A window has no orientation sensor; its shape stands for one. Hosts with a sensor write it afterwards.
+        Platform.WindowWidth = Math.Max(1, width);
+        Platform.WindowHeight = Math.Max(1, height);
+        Platform.Frame = PlayFrame.Fit(Platform.WindowWidth, Platform.WindowHeight, Options.FrameShape);
+        // A window has no orientation sensor; the frame's shape stands for one. Hosts with a sensor write it afterwards.
         Input.Orientation = Platform.ScreenWidth > Platform.ScreenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
     }
 
-    /// <summary>The system of type T, created and attached on first use.</summary>
+    /// <summary>The system of type T, created and attached on first use and placed by its <see cref="EngineSystem.Order"/>.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;
         var system = new T { Runtime = this };
-        _systems.Add(system);
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
+        _running = _systems.ToArray();
         system.OnAttach();
         return system;
     }
@@ -139,7 +149,6 @@ public sealed class GameRuntime : IDisposable
     public void PrepareRender()
     {
         MakeCurrent();
-        FindSystem<Rendering.Overlay>()?.Clear();
         RunSystems(SystemPhase.BeforeRender, 0f);
     }
 
@@ -213,9 +222,10 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     private void RunSystems(SystemPhase phase, float deltaTime)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _running;
+        for (int i = 0; i < systems.Length; i++)
         {
-            var system = _systems[i];
+            var system = systems[i];
             try
             {
                 switch (phase)

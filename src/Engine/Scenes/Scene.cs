@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Runtime;
 
 namespace Engine.Scenes;

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Platform;
+using Engine.Platform.Files;
 using Engine.Runtime;
 
 namespace Corvane;
@@ -31,6 +31,10 @@ public sealed partial class LocalSaveData : Component
     private readonly SaveStoreSettings m_settings;
     private readonly byte[] m_key;
     private string m_filePath = "";
+    // The file there could not be read: it is moved aside before anything is written over it.
+    private bool m_keepAside;
+    // Something other than a file stands at the path: nothing is read from it or written over it this run.
+    private bool m_refused;
 
     public LocalSaveData() : this(SaveStoreSettings.Current)
     {
@@ -56,6 +60,12 @@ public sealed partial class LocalSaveData : Component
     internal bool HasUnsavedChanges => m_update;
 
     internal AtomicFileWriter FileWriter { get; } = new();
+
+    /// <summary>How many copies of unreadable save files are kept beside the save.</summary>
+    public const int KEPT_DAMAGED_FILES = DamagedFiles.DefaultKeep;
+
+    // A temporary file older than this belongs to a game that died while saving.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
     /// <summary>Whether the decrypted plain text reaches the log (debug builds only).</summary>
     internal const bool LogsPlainText =
@@ -120,7 +130,13 @@ public sealed partial class LocalSaveData : Component
             Log.Warning("LocalSaveData.SetString : a null key is ignored");
             return;
         }
-        m_dataBox[key] = value ?? "";
+        value ??= "";
+        if (SaveEntryRules.WhyNotStorable(key, value) is { } why)
+        {
+            Log.Error($"LocalSaveData.SetString : {why}; the entry '{SaveEntryRules.Printable(key)}' is not changed");
+            return;
+        }
+        m_dataBox[key] = value;
         m_update = true;
     }
 
@@ -161,12 +177,13 @@ public sealed partial class LocalSaveData : Component
     /// <summary>Writes the file if the table changed since the last write. A failed write is logged and retried at the next save.</summary>
     public void Save()
     {
-        if (!m_update) return;
+        if (!m_update || m_refused) return;
         if (m_filePath.Length == 0)
         {
             Log.Error("LocalSaveData.Save : the store is not part of a running game");
             return;
         }
+        if (m_keepAside && !keepUnreadableFile()) return;
         Log.Info("Save------------------");
         var plain = new StringBuilder();
         foreach (var entry in m_dataBox)
@@ -183,7 +200,7 @@ public sealed partial class LocalSaveData : Component
             FileWriter.Write(m_filePath, file);
             m_update = false;
         }
-        catch (Exception e) when (isFileFailure(e))
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             Log.Error("LocalSaveData.Save : " + e.Message);
         }
@@ -202,7 +219,7 @@ public sealed partial class LocalSaveData : Component
             }
             if (File.Exists(path)) File.Delete(path);
         }
-        catch (Exception e) when (isFileFailure(e))
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             Log.Error("LocalSaveData.DeleteFile : " + e.Message);
         }
@@ -211,37 +228,66 @@ public sealed partial class LocalSaveData : Component
     private void load()
     {
         Log.Info("LocalSaveData.Load");
-        if (!File.Exists(m_filePath))
+        AtomicFileWriter.RemoveStaleTemps(m_filePath, StaleTempAge);
+        switch (PathProbe.KindOf(m_filePath))
         {
-            Reset();
-            m_isFirstOpen = true;
+            case PathKind.Missing:
+                Reset();
+                m_isFirstOpen = true;
+                return;
+            case PathKind.Folder or PathKind.Special:
+                m_refused = true;
+                Log.Error($"LocalSaveData.Load : '{m_filePath}' is not a regular file, so it is neither read nor replaced; progress is not saved in this run");
+                return;
+        }
+        if (!tryReadFile(out string plain))
+        {
+            m_keepAside = true;
             return;
         }
-        if (!tryReadFile(out string plain)) return;
         logPlainText("[Decrypt]:\n" + plain);
         Log.Info("Load------------------");
         m_dataBox.Clear();
+        bool repeated = false;
         foreach (string line in plain.Split('\n'))
         {
-            string[] parts = line.Split('=');
-            if (parts.Length != 2) continue;
-            if (!m_dataBox.TryAdd(parts[0], parts[1]))
+            // The value is everything after the first "=", so values holding "=" come back whole.
+            int split = line.IndexOf('=');
+            if (split < 0) continue;
+            string key = line[..split], value = line[(split + 1)..];
+            if (!m_dataBox.TryAdd(key, value))
             {
-                Log.Error("LocalSaveData.Load : a key appears twice; the rest of the file is dropped");
-                return;
+                repeated = true;
+                continue;
             }
-            logPlainText("Load [" + parts[0] + "]" + parts[1]);
+            logPlainText("Load [" + key + "]" + value);
         }
+        if (repeated) Log.Error("LocalSaveData.Load : a key appears more than once; the first of each is kept");
         string version = GetString(DATA_VERSION_KEY, "");
         if (version != DATA_VERSION_VALUE)
         {
             Log.Info("version error !! Reset(" + version + " : " + DATA_VERSION_VALUE);
+            // Another version's progress is not this build's to read, but it is still the player's.
+            m_keepAside = true;
             Reset();
         }
     }
 
-    // Any failure stops the load with the table as it was (the version entry only) and m_update set,
-    // so the next save replaces the damaged file.
+    // Never writes over a file it could not read: the file is renamed beside the save first.
+    private bool keepUnreadableFile()
+    {
+        if (!DamagedFiles.MoveAside(m_filePath, out string? keptAs, out string error))
+        {
+            Log.Error($"LocalSaveData.Save : the unreadable save cannot be moved aside ({error}); it is not written over");
+            return false;
+        }
+        m_keepAside = false;
+        if (keptAs is not null) Log.Warning($"LocalSaveData : the save that could not be read is kept as '{keptAs}'; the game starts afresh");
+        return true;
+    }
+
+    // Any failure stops the load with the table as it was (the version entry only) and m_update set, so the
+    // next save writes a fresh file once the damaged one has been moved aside.
     private bool tryReadFile(out string plain)
     {
         plain = "";
@@ -261,7 +307,7 @@ public sealed partial class LocalSaveData : Component
             }
             Log.Info("(3)");
         }
-        catch (Exception e) when (isFileFailure(e))
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             Log.Error("LocalSaveData.Load : " + e.Message);
             return false;
@@ -273,9 +319,6 @@ public sealed partial class LocalSaveData : Component
         }
         return true;
     }
-
-    private static bool isFileFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
 
     [Conditional("GAME_DEBUG")]
     private static void logPlainText(string line) => Log.Info(line);

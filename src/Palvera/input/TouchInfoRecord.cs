@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Runtime;

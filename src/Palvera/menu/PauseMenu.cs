@@ -3,6 +3,7 @@ using System.Numerics;
 using BaseSystem;
 using Engine.Core;
 using Engine.Loop;
+using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
 using Palvera.Settings;
@@ -199,7 +200,7 @@ public sealed class PauseMenu : Component
         float t = 0f;
         while (true)
         {
-            float k = Math.Clamp(t / OPEN_SECONDS, 0f, 1f);
+            float k = System.Math.Clamp(t / OPEN_SECONDS, 0f, 1f);
             float eased = 1f - (1f - k) * (1f - k) * (1f - k);
             float scale = POP_FROM_SCALE + (1f - POP_FROM_SCALE) * eased;
             card.LocalScale = new Vector2(scale, scale);

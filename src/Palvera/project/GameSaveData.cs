@@ -1,6 +1,5 @@
 using Corvane;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Platform;
 using Engine.Runtime;
 
@@ -13,6 +12,9 @@ namespace ProjectName;
 public sealed class GameSaveData : Component
 {
     public const string STAGE_DATA_KEY = "STDT";
+
+    /// <summary>Stage numbers read from the store are kept within 0 to this.</summary>
+    public const int MAX_STAGE_NO = 1_000_000;
 
     private static GameSaveData? ms_instance;
 
@@ -63,7 +65,7 @@ public sealed class GameSaveData : Component
         Log.Info("GameSaveData : progress reset to the first stage");
     }
 
-    /// <summary>Reloads the stage number from the save store; 0 when it is missing or not an integer.</summary>
+    /// <summary>Reloads the stage number from the save store; 0 when it is missing or not an integer, clamped to 0 to <see cref="MAX_STAGE_NO"/>.</summary>
     public void Reset()
     {
         var store = LocalSaveData.instance;
@@ -73,7 +75,9 @@ public sealed class GameSaveData : Component
             m_stageNo = 0;
             return;
         }
-        m_stageNo = store.GetInt(STAGE_DATA_KEY, 0);
+        int stored = store.GetInt(STAGE_DATA_KEY, 0);
+        m_stageNo = Math.Clamp(stored, 0, MAX_STAGE_NO);
+        if (m_stageNo != stored) Log.Warning($"GameSaveData : stored stage {stored} is out of range; stage {m_stageNo} is used");
     }
 
     protected override void OnStart() => Reset();

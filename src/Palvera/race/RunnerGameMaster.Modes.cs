@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BaseSystem;
+using Corvane;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
@@ -124,7 +125,12 @@ public sealed partial class RunnerGameMaster
     private IEnumerator CoModeResult()
     {
         m_playingMode = PlayingMode.Result;
-        if (GameSaveData.Instance is { } progress) progress.StageNo = progress.StageNo + 1;
+        if (GameSaveData.Instance is { } progress)
+        {
+            progress.StageNo = progress.StageNo + 1;
+            // Written now, not only at focus loss or quit: a crash or a kill must not take earned races with it.
+            LocalSaveData.instance?.Save();
+        }
         yield return Wait.Seconds(RESULT_WAIT);
 
         if (m_runnerRankingList is { } ranking)

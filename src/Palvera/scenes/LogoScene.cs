@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Logo;
 
 /// <summary>
-/// Fades the logo images in, holds them, fades them out and opens the race in place of this scene.
-/// Nothing waits for input, so the whole sequence always takes about five seconds.
+/// Fades the logo images in, holds them, fades them out and opens the race in place of this scene, about
+/// five seconds in all. A click, a touch or a key skips straight to the fade-out, from where the fade-in got to.
 /// </summary>
 public sealed class LogoScene : Component
 {
@@ -18,6 +18,9 @@ public sealed class LogoScene : Component
 
     /// <summary>The logo images; set by the scene.</summary>
     public Image[] m_images { get; set; } = [];
+
+    private float m_alpha;
+    private bool m_skipped;
 
     /// <summary>Fades every image from <paramref name="startAlpha"/> to <paramref name="endAlpha"/> over <paramref name="span"/> seconds.</summary>
     public IEnumerator CoFadeImages(float startAlpha, float endAlpha, float span)
@@ -39,6 +42,7 @@ public sealed class LogoScene : Component
     /// <summary>Sets the alpha of every image and keeps its colour.</summary>
     public void SetImagesAlpha(float alpha)
     {
+        m_alpha = alpha;
         var images = m_images;
         if (images is null) return;
         for (int i = 0; i < images.Length; i++)
@@ -52,11 +56,35 @@ public sealed class LogoScene : Component
 
     protected override void OnStart() => StartRoutine(CoLogoSequence());
 
+    protected override void OnUpdate()
+    {
+        if (m_skipped || !SkipAsked(Runtime!.Input)) return;
+        m_skipped = true;
+        StopAllRoutines();
+        StartRoutine(CoFadeOut(MathF.Max(m_alpha * FADE_TIME, 1e-3f)));
+    }
+
+    private static bool SkipAsked(Engine.Input.InputState input)
+    {
+        if (input.AnyKeyDown || input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1)) return true;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == Engine.Input.TouchPhase.Began) return true;
+        }
+        return false;
+    }
+
     private IEnumerator CoLogoSequence()
     {
         yield return CoFadeImages(0f, 1f, FADE_TIME);
         yield return Wait.Seconds(WAIT_TIME);
-        yield return CoFadeImages(1f, 0f, FADE_TIME);
+        yield return CoFadeOut(FADE_TIME);
+    }
+
+    // A skip during the fade-in fades out from where it got to, as fast as it came.
+    private IEnumerator CoFadeOut(float span)
+    {
+        yield return CoFadeImages(m_alpha, 0f, span);
         Runtime!.Scenes.LoadAsync(NEXT_SCENE_NAME, LoadSceneMode.Single);
     }
 }

@@ -1,8 +1,7 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Corvane;
 using Engine.Platform;
+using Engine.Platform.Files;
 
 namespace Palvera.Settings;
 
@@ -14,9 +13,6 @@ public static class SettingsFile
 {
     public const string FILE_NAME = "settings.json";
 
-    /// <summary>A kept unreadable file is named after the file, this marker and the UTC time.</summary>
-    public const string DAMAGED_MARKER = ".bad-";
-
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FILE_NAME);
 
     public static GameSettings Load(string path, Logger log)
@@ -24,31 +20,36 @@ public static class SettingsFile
         string text;
         try
         {
-            if (!File.Exists(path)) return new GameSettings();
+            var kind = PathProbe.KindOf(path);
+            if (kind == PathKind.Missing) return new GameSettings();
+            if (kind != PathKind.File)
+            {
+                log.Warning($"Settings '{path}' is not a file; the defaults are used.");
+                return new GameSettings();
+            }
             text = File.ReadAllText(path, Encoding.UTF8);
         }
-        catch (Exception e) when (IsFileFailure(e))
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             log.Warning($"Settings '{path}' could not be read ({e.Message}); the defaults are used.");
             return new GameSettings();
         }
 
-        GameSettings? read = null;
-        string? why = null;
+        string why;
         try
         {
-            read = JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings);
-            if (read is null) why = "it holds no settings";
+            if (JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings) is { } read) return read.Sanitize();
+            why = "it holds no settings";
         }
         catch (JsonException e)
         {
             why = e.Message;
         }
-        if (read is not null) return read.Sanitize();
 
-        string? keptAs = KeepAside(path);
-        log.Warning($"Settings '{path}' are damaged ({why}); the defaults are used" +
-                    (keptAs is null ? " and the file could not be moved aside." : $" and the file is kept as '{Path.GetFileName(keptAs)}'."));
+        string kept = DamagedFiles.MoveAside(path, out string? keptAs, out string error)
+            ? $"the file is kept as '{Path.GetFileName(keptAs)}'"
+            : $"the file could not be moved aside ({error})";
+        log.Warning($"Settings '{path}' are damaged ({why}); the defaults are used and {kept}.");
         return new GameSettings();
     }
 
@@ -61,29 +62,10 @@ public static class SettingsFile
             new AtomicFileWriter().Write(path, bytes);
             return true;
         }
-        catch (Exception e) when (IsFileFailure(e))
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             log.Error($"Settings '{path}' could not be written: {e.Message}");
             return false;
         }
     }
-
-    /// <summary>Renames an unreadable file beside itself with the time in its name; the new name, or null when it stays.</summary>
-    internal static string? KeepAside(string path)
-    {
-        string kept = path + DAMAGED_MARKER + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try
-        {
-            for (int n = 2; File.Exists(kept); n++) kept = kept.Split('~')[0] + "~" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(path, kept);
-            return kept;
-        }
-        catch (Exception e) when (IsFileFailure(e))
-        {
-            return null;
-        }
-    }
-
-    private static bool IsFileFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 }

@@ -147,30 +147,51 @@ public class LocalSaveDataTests : IDisposable
         Assert.Equal("dflt", store.GetString("absent", "dflt"));
     }
 
-    [Fact]
-    public void Entries_that_do_not_split_into_one_key_and_one_value_live_only_in_memory()
+    [Theory]
+    [InlineData("eq", "a=b", true)]
+    [InlineData("eq", "==", true)]
+    [InlineData("cr", "a\rb", true)]
+    [InlineData("emoji", "\U0001F3C3", true)]
+    [InlineData("", "empty key", true)]
+    [InlineData("a=b", "x", false)]
+    [InlineData("lf", "one\nSTDT=999", false)]
+    [InlineData("k\n", "x", false)]
+    [InlineData("\0nul", "x", false)]
+    [InlineData("half", "lone surrogate", false)]
+    public void Entries_the_file_can_give_back_survive_a_reload_and_others_are_refused_unchanged(string key, string value, bool storable)
     {
+        string expected;
+        if (value == "lone surrogate") value = "x\uD83C"; // xunit cannot carry half a pair through its case data
         using (var host = _folder.StartStore(out var store))
         {
-            store.SetString("eq", "a=b");
-            store.SetString("keep", "yes");
-            Assert.Equal("a=b", store.GetString("eq", ""));
+            store.SetString("STDT", "3");
+            store.SetString(key, "before");
+            store.Save();
+            string before = store.GetString(key, "?"); // "?" when the key itself cannot be stored
+            int errors = host.Runtime.Log.ErrorCount;
+
+            store.SetString(key, value);
+
+            Assert.Equal(storable ? value : before, store.GetString(key, "?"));
+            Assert.Equal(storable, store.HasUnsavedChanges);
+            Assert.Equal(storable ? errors : errors + 1, host.Runtime.Log.ErrorCount);
+            expected = storable ? value : before;
         }
 
         using var again = _folder.StartStore(out var loaded);
-        Assert.False(loaded.HasKey("eq"));
-        Assert.Equal("yes", loaded.GetString("keep", ""));
+        Assert.Equal(expected, loaded.GetString(key, "?"));
+        Assert.Equal(3, loaded.GetInt("STDT", 0));
     }
 
     [Fact]
-    public void Unsplittable_lines_in_a_file_are_skipped_and_the_rest_loads()
+    public void Lines_without_an_equals_sign_are_skipped_and_the_rest_loads()
     {
         SaveFileCodec.Write(_folder.FilePath, "junk line\n" + VersionLine + "a=b=c\n\nSTDT=3\n=\n");
 
         using var host = _folder.StartStore(out var store);
 
         Assert.Equal(3, store.GetInt("STDT", 0));
-        Assert.False(store.HasKey("a"));
+        Assert.Equal("b=c", store.GetString("a", "")); // the value is all after the first "="
         Assert.True(store.HasKey("")); // "=" is an empty key with an empty value
         Assert.Equal(0, host.Runtime.Log.ErrorCount);
     }
@@ -278,10 +299,13 @@ public class LocalSaveDataTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         host.FocusLost();
         Assert.Equal(VersionLine, SaveFileCodec.Read(_folder.FilePath).Plain);
+        string kept = Assert.Single(Engine.Platform.Files.DamagedFiles.KeptCopies(_folder.FilePath));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.True(host.LogLines.Contains(kept), "the log says where the unreadable save went");
     }
 
     [Fact]
-    public void A_key_that_appears_twice_stops_the_load_at_that_line()
+    public void A_key_that_appears_twice_keeps_its_first_value_and_the_rest_of_the_file()
     {
         SaveFileCodec.Write(_folder.FilePath, VersionLine + "A=1\nB=2\nA=3\nC=4\n");
 
@@ -289,8 +313,8 @@ public class LocalSaveDataTests : IDisposable
 
         Assert.Equal("1", store.GetString("A", ""));
         Assert.Equal("2", store.GetString("B", ""));
-        Assert.False(store.HasKey("C"));
-        Assert.True(host.LogLines.Contains("LocalSaveData.Load : "));
+        Assert.Equal("4", store.GetString("C", ""));
+        Assert.True(host.LogLines.Contains("LocalSaveData.Load : a key appears more than once"));
     }
 
     [Fact]
@@ -299,17 +323,17 @@ public class LocalSaveDataTests : IDisposable
         using var host = _folder.StartStore(out var store);
         store.SetInt("STDT", 1);
         store.Save();
-        string blocker = _folder.FilePath + ".tmp";
-        Directory.CreateDirectory(blocker); // the temporary file cannot be created
+        store.FileWriter.AfterTempWritten = _ => throw new IOException("No space left on device");
 
         store.SetInt("STDT", 2);
         host.FocusLost();
 
-        Assert.True(host.LogLines.Contains("LocalSaveData.Save : "));
+        Assert.True(host.LogLines.Contains("LocalSaveData.Save : No space left on device"));
         Assert.True(store.HasUnsavedChanges);
         Assert.Contains("STDT=1\n", SaveFileCodec.Read(_folder.FilePath).Plain);
+        Assert.Equal([_folder.FilePath], Directory.GetFiles(_folder.Root)); // no temporary file left behind
 
-        Directory.Delete(blocker);
+        store.FileWriter.AfterTempWritten = null;
         host.FocusLost();
         Assert.False(store.HasUnsavedChanges);
         Assert.Contains("STDT=2\n", SaveFileCodec.Read(_folder.FilePath).Plain);
@@ -324,12 +348,16 @@ public class LocalSaveDataTests : IDisposable
         store.SetInt("STDT", 1);
         store.Save();
         store.SetInt("STDT", 2);
-        store.FileWriter.AfterTempWritten = _ => throw new SimulatedCrash();
+        string temp = "";
+        store.FileWriter.AfterTempWritten = path =>
+        {
+            temp = path;
+            throw new SimulatedCrash();
+        };
 
         Assert.Throws<SimulatedCrash>(store.Save);
         // The process "dies" here: the crashed game is abandoned, never quit.
 
-        string temp = _folder.FilePath + ".tmp";
         Assert.Contains("STDT=2\n", SaveFileCodec.Read(temp).Plain);
         Assert.Contains("STDT=1\n", SaveFileCodec.Read(_folder.FilePath).Plain);
         using var restarted = _folder.StartStore(out var loaded);
@@ -339,7 +367,7 @@ public class LocalSaveDataTests : IDisposable
         loaded.SetInt("STDT", 3);
         restarted.FocusLost();
         Assert.Contains("STDT=3\n", SaveFileCodec.Read(_folder.FilePath).Plain);
-        Assert.False(File.Exists(temp));
+        Assert.True(File.Exists(temp), "a fresh leftover may belong to a game still saving; only stale ones are tidied");
         GC.KeepAlive(crashed);
     }
 
@@ -398,7 +426,7 @@ public class LocalSaveDataTests : IDisposable
     [Fact]
     public void The_game_creates_the_store_at_start_up_and_saves_when_it_is_closed()
     {
-        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false }))
+        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false }))
         {
             host.Start(new PalveraGame());
             Assert.True(File.Exists(_folder.FilePath));

@@ -1,7 +1,6 @@
 using System.Collections;
 using BaseSystem;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;

@@ -26,6 +26,10 @@ public class GameSaveDataTests : IDisposable
     [InlineData("6", 6)]
     [InlineData("six", 0)]
     [InlineData("", 0)]
+    [InlineData("-5", 0)]
+    [InlineData("2147483647", GameSaveData.MAX_STAGE_NO)]
+    [InlineData("1000000", 1_000_000)]
+    [InlineData("1000001", GameSaveData.MAX_STAGE_NO)]
     public void The_stored_stage_number_shows_one_frame_after_Create(string? stageText, int expected)
     {
         using var host = StartWithStoredText(stageText);

@@ -9,16 +9,19 @@ using ProjectName;
 
 namespace Palvera.Tests.Race;
 
-/// <summary>The real game on a portrait headless screen, started in the race scene, pressed through the mouse.</summary>
+/// <summary>The real game on a headless screen (portrait unless told), started in the race scene, pressed through the mouse.</summary>
 internal sealed class RaceRun : IDisposable
 {
     private readonly string _dataDir;
 
-    public RaceRun(int seed = 7)
+    public RaceRun(int seed = 7, int width = 720, int height = 1280, Engine.Platform.FrameShape? frame = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "palvera-race-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280, DataDirectory = _dataDir, Seed = seed });
+        Host = new HeadlessHost(new HostOptions
+        {
+            ScreenWidth = width, ScreenHeight = height, DataDirectory = _dataDir, Seed = seed, FrameShape = frame,
+        });
         Host.Start(new PalveraGame(), RaceScene.Name);
         Host.Step();
     }
@@ -47,6 +50,20 @@ internal sealed class RaceRun : IDisposable
     }
 
     public int StoredStage => LocalSaveData.instance!.GetInt(GameSaveData.STAGE_DATA_KEY, -1);
+
+    /// <summary>The stage the save file on disk holds right now, or -1.</summary>
+    public int StageOnDisk
+    {
+        get
+        {
+            string plain = Palvera.Tests.Corvane.SaveFileCodec.Read(_dataDir + LocalSaveData.SAVEDATA_FILE_NAME).Plain;
+            foreach (string line in plain.Split('\n'))
+            {
+                if (line.StartsWith(GameSaveData.STAGE_DATA_KEY + "=", StringComparison.Ordinal)) return int.Parse(line[5..]);
+            }
+            return -1;
+        }
+    }
 
     public void Dispose()
     {

@@ -16,6 +16,7 @@ public sealed class WholeRaceTests
         var ranking = first.RunnerRankingList!;
         Console.WriteLine($"player {first.PlayerTimeRecord:0.00} s, top {first.TopTimeRecord:0.00} s, ranking {string.Join(",", ranking.Select(r => r.PlayerId))}");
         Assert.Equal(1, run.StoredStage);
+        Assert.Equal(1, run.StageOnDisk); // written with the result, not left for the next focus loss or quit
         Assert.Contains(ranking, r => r.PlayerId == 0);
         Assert.NotEqual(0, first.GoalBit & 1);
         Assert.InRange(first.TopTimeRecord, 0.5f, first.PlayerTimeRecord);

@@ -56,6 +56,39 @@ public class LogoSceneTests
         Assert.InRange(host.Runtime.Time.Time, 5.5, 6.5);
     }
 
+    [Theory]
+    [InlineData(3, "key", 0.5f)]
+    [InlineData(8, "click", 1f)]
+    [InlineData(1, "touch", 0f)]
+    [InlineData(19, "other key", 0.75f)]
+    public void A_click_a_touch_or_a_key_skips_to_the_fade_out_from_where_the_logo_got_to(int framesBefore, string how, float alphaAtSkip)
+    {
+        using var host = Start(0.25f);
+        var logo = Logo(host);
+        host.Step(framesBefore);
+        Assert.Equal(alphaAtSkip, logo.m_images[0].Color.A, 3);
+
+        switch (how)
+        {
+            case "key": host.Input.PressKey(Engine.Input.Key.Space); break;
+            case "other key": host.Input.PressOtherKey(); break;
+            case "click": host.Input.PressMouseButton(0); break;
+            default: host.Input.AddTouch(new Engine.Input.Touch(0, Engine.Input.TouchPhase.Began, new System.Numerics.Vector2(100f, 100f))); break;
+        }
+        var alphas = new List<float>();
+        while (host.Runtime.Scenes.ActiveScene.Name == "LogoFixture" && alphas.Count < 40)
+        {
+            host.Step();
+            if (logo.IsAlive) alphas.Add(logo.m_images[0].Color.A);
+        }
+
+        Assert.Equal(Race, host.Runtime.Scenes.ActiveScene.Name);
+        // Down from where it was, a second for a full fade, never up again.
+        for (int i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1]);
+        Assert.Equal(0f, alphas[^1]);
+        Assert.InRange(alphas.Count, 1, (int)(alphaAtSkip * 4f) + 3);
+    }
+
     [Fact]
     public void Fading_keeps_each_image_colour_and_changes_only_its_alpha()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
 
@@ -16,6 +15,8 @@ public sealed class UiSystem : EngineSystem
     private readonly UiDrawContext _draw = new();
     private PointerDispatcher _pointers = null!;
     private int _nextRegistration;
+
+    protected internal override SystemOrder Order => SystemOrder.Ui;
 
     /// <summary>Enabled canvases in drawing order (ascending sort order).</summary>
     public IReadOnlyList<Canvas> Canvases

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Runtime;

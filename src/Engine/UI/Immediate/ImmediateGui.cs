@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -14,6 +13,8 @@ namespace Engine.UI;
 public sealed class ImmediateGui : EngineSystem
 {
     private const int LayoutCacheLimit = 128;
+
+    protected internal override SystemOrder Order => SystemOrder.ImmediateGui;
 
     private readonly Dictionary<(string Text, int Size, bool Bold, bool Rich), TextLayout> _layouts = new();
     private bool _held;

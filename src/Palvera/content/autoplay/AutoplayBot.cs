@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Runtime;

@@ -1,9 +1,13 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.UI;
 
 namespace Palvera;
 
-/// <summary>The one race button: START before the race, NEXT after it. A press tells the master and hides the button.</summary>
+/// <summary>
+/// The one race button: START before the race, NEXT after it. A press (or Space or Enter while it is shown)
+/// tells the master and hides the button.
+/// </summary>
 public sealed class StartButton : Component
 {
     public enum ButtonType
@@ -14,6 +18,7 @@ public sealed class StartButton : Component
 
     private Sprite?[] m_buttonImage = new Sprite?[2];
     private Image? m_image;
+    private Button? m_button;
 
     /// <summary>The START and NEXT pictures, indexed by <see cref="ButtonType"/>.</summary>
     public Sprite?[] ButtonImage
@@ -37,5 +42,15 @@ public sealed class StartButton : Component
         SceneObject.SetActive(false);
     }
 
-    protected override void OnStart() => m_image ??= GetComponent<Image>();
+    protected override void OnStart()
+    {
+        m_image ??= GetComponent<Image>();
+        m_button = GetComponent<Button>();
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Runtime!.Input;
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) m_button?.Click();
+    }
 }

@@ -9,7 +9,9 @@ namespace Palvera;
 
 /// <summary>
 /// The posing area over the mannequin camera's picture: makes the four pose handles once, binds them to
-/// the mannequin and hands the mannequin to the rotation touch area beneath them.
+/// the mannequin and hands the mannequin to the rotation touch area beneath them. The handles take their
+/// area again whenever the canvas or the camera's rectangle changes (a resized window, full screen), so
+/// they stay on the limbs.
 /// </summary>
 public sealed class MannequinAreaUI : Component
 {
@@ -24,6 +26,8 @@ public sealed class MannequinAreaUI : Component
     private Mannequin? m_mannequin;
     private Canvas? m_canvas;
     private Vector2 m_canvasSize;
+    private Engine.Mathematics.Rect m_cameraViewport;
+    private Vector2 m_maskPosition;
 
     /// <summary>The mask area: carries a graphic and parents the handles.</summary>
     public RectTransform? MaskTr
@@ -93,7 +97,23 @@ public sealed class MannequinAreaUI : Component
             m_handleBook.Add(new KeyValuePair<IKGoal, HandleUI>(ms_handleOrder[i], handle));
         }
         m_canvas = m_maskTr.SceneObject.GetComponent<Graphic>()?.Canvas ?? m_maskTr.Canvas;
+        TakeArea();
+    }
+
+    private void TakeArea()
+    {
         m_canvasSize = m_canvas?.Size ?? Vector2.Zero;
+        m_cameraViewport = m_camera?.Viewport ?? default;
+        m_maskPosition = m_maskTr!.AnchoredPosition;
         for (int i = 0; i < m_handleBook.Count; i++) m_handleBook[i].Value.SetScreenAreaSize(m_maskTr, m_canvasSize, m_camera);
+    }
+
+    // Before the handles' routines run this frame, so an idle handle eases toward its limb in the new area at once.
+    protected override void OnUpdate()
+    {
+        if (m_handleBook.Count == 0 || m_maskTr is null || !m_maskTr.IsAlive) return;
+        bool changed = (m_canvas?.Size ?? Vector2.Zero) != m_canvasSize || (m_camera?.Viewport ?? default) != m_cameraViewport ||
+                       m_maskTr.AnchoredPosition != m_maskPosition;
+        if (changed) TakeArea();
     }
 }

@@ -1,6 +1,4 @@
-using Engine.Runtime;
-
-namespace Engine.Hosting;
+namespace Engine.Runtime;
 
 /// <summary>How a host runs a game.</summary>
 public sealed record HostOptions
@@ -8,6 +6,12 @@ public sealed record HostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Keeps the game's screen (the play frame) within these shapes in any window, centred; null lets it fill
+    /// the window. <see cref="ScreenWidth"/> and <see cref="ScreenHeight"/> are the window's size.
+    /// </summary>
+    public Platform.FrameShape? FrameShape { get; init; }
 
     /// <summary>Seconds per frame on the headless host.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
