@@ -152,6 +152,8 @@ public sealed class PauseMenu : Component
         }
     }
 
+    protected override void OnCreate() => ManagerSlot.MarkPersistent(this);
+
     protected override void OnFocusLost() => Pause();
 
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Platform;
 using Engine.Rendering;
 
@@ -68,6 +69,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The language to load, or null to follow the device.</summary>
+    [JsonIgnore]
     public SystemLanguage? PreferredLanguage => Language switch
     {
         LanguageChoice.English => SystemLanguage.English,

@@ -46,6 +46,9 @@ public sealed class Slider : Component, IPointerPressHandler, IPointerReleaseHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The handle's pivot follows the value too, so the handle never hangs over the slider's ends.</summary>
+    public bool KeepHandleInside { get; set; }
+
     /// <summary>Snaps values to this step (0 keeps them continuous).</summary>
     public float Step { get; set; }
 
@@ -151,6 +154,7 @@ public sealed class Slider : Component, IPointerPressHandler, IPointerReleaseHan
         {
             handle.AnchorMin = handle.AnchorMin with { X = t };
             handle.AnchorMax = handle.AnchorMax with { X = t };
+            if (KeepHandleInside) handle.Pivot = handle.Pivot with { X = t };
         }
     }
 }
