@@ -147,7 +147,8 @@ public sealed class Runner : Component, IContactHandler
 
     protected override void OnLateUpdate()
     {
-        if (!(m_blendAlpha > 0f)) return;
+        // The copy eases by a share per frame; a frame without game time (the game paused) must not move the pose.
+        if (!(m_blendAlpha > 0f) || Time.DeltaTime <= 0f) return;
         for (int i = 0; i < m_nodeMappingList.Count; i++)
         {
             var map = m_nodeMappingList[i];

@@ -38,6 +38,8 @@ public sealed class StartButton : Component
 
     public void OnButton()
     {
+        // Space reaches the button even under the pause menu; the press waits for the game to resume.
+        if (Menu.PauseMenu.IsPaused) return;
         RunnerGameMaster.Instance?.SetRaceStart();
         SceneObject.SetActive(false);
     }
