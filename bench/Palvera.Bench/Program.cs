@@ -5,6 +5,7 @@ var modes = new Dictionary<string, (string Help, Func<string[], int> Run)>(Strin
 {
     ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame", FrameLoopBenchmark.Run),
     ["physics"] = ("5 animated 15-collider figures + 20 loose bodies: time and bytes per physics step", PhysicsBenchmark.Run),
+    ["sounds"] = ("making the game's sounds (cold and warm) and mixing a full set of voices per frame", SoundBenchmark.Run),
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

@@ -24,6 +24,9 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         public Dictionary<int, int> Index = new();
     }
 
+    /// <summary>Offsets, in stroke widths, at which a bold Japanese run is drawn; the first is the run itself.</summary>
+    private static readonly Vector2[] BoldStamps = [new(0f, 0f), new(0.5f, 0f), new(1f, 0f), new(0f, 0.5f), new(0.5f, 0.5f), new(1f, 0.5f)];
+
     private readonly string?[] _files = new string?[3];
     private readonly Dictionary<(Family, int), Entry> _entries = new();
     private readonly HashSet<int> _latinSet = new();
@@ -91,9 +94,14 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             fixed (int* p = _buffer)
             {
                 DrawTextCodepoints(entry.Font, p, n, new Vector2(pen, top), size, 0f, color);
-                // The Japanese face has no bold cut: a second pass a hair to the right thickens the strokes.
+                // The Japanese face has no bold cut: the run stamped again a stroke's width across and down
+                // thickens both ways to about the weight of the bold Latin face beside it.
                 if (family == Family.Cjk && font == FontFace.SansBold)
-                    DrawTextCodepoints(entry.Font, p, n, new Vector2(pen + MathF.Max(1f, size / 28f), top), size, 0f, color);
+                {
+                    float d = MathF.Max(1f, size / 17f);
+                    for (int k = 1; k < BoldStamps.Length; k++)
+                        DrawTextCodepoints(entry.Font, p, n, new Vector2(pen + BoldStamps[k].X * d, top + BoldStamps[k].Y * d), size, 0f, color);
+                }
             }
             pen += SegmentWidth(entry, segment, size);
         }

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 /// <summary>Reads the back buffer into a PNG, and checks saved pictures for content.</summary>
 public static unsafe class Screenshots
 {
-    /// <summary>Saves the frame drawn so far; call before the frame is presented.</summary>
+    /// <summary>Saves the frame drawn so far into an existing folder (none is created); call before the frame is presented.</summary>
     internal static bool CaptureBackBuffer(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -14,8 +14,6 @@ public static unsafe class Screenshots
         byte* pixels = Rlgl.ReadScreenPixels(w, h);
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
             var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return ExportImage(image, path);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -18,6 +19,7 @@ public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
+    private AudioStreamOutput? _audioOutput;
     private SceneRenderer? _scene;
     private OverlayRenderer? _overlayRenderer;
     private RenderWorld? _world;
@@ -44,7 +46,9 @@ public sealed class WindowHost
     {
         var host = _options.Host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampled window: the renderer picks its anti-aliasing per quality level, and a software
+        // rasteriser would pay for four samples per pixel on the whole window, overlay included.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
         InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
         if (!IsWindowReady())
@@ -68,10 +72,15 @@ public sealed class WindowHost
         {
             if (_options.InputLogPath is { } logPath) trace = new InputTrace(logPath, runtime);
             runtime.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var audio = runtime.GetSystem<AudioSystem>();
+            if (host.AudioOutputPath is { } audioOut) audio.StartRecording(audioOut);
+            _audioOutput = AudioStreamOutput.Open(audio, runtime.Log);
             _overlay = runtime.GetSystem<Overlay>();
             _overlay.TextMeasurer = fonts;
             _world = runtime.GetSystem<RenderWorld>();
             driver.Start(game, _options.Scene);
+            if (_options.Quality is { } quality) _world.Quality = quality;
+            runtime.Log.Info($"Renderer: {_scene.RendererName}.");
             WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
         }
@@ -84,6 +93,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            _audioOutput?.Dispose();
             trace?.Dispose();
             _scene.Dispose();
             _overlayRenderer.Dispose();
@@ -124,6 +134,7 @@ public sealed class WindowHost
 
             _shotDue = _options.ScreenshotPath is not null && _clock.Elapsed.TotalSeconds >= _options.ScreenshotAtSeconds;
             driver.Frame(dt, draw);
+            _audioOutput?.Feed();
 
             if (_shotFailed)
             {
@@ -137,9 +148,9 @@ public sealed class WindowHost
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls, _scene.Triangles))
             {
-                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight(), _scene.Quality.Level));
                 break;
             }
         }

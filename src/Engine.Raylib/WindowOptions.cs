@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>Overrides the scene's shadow setting.</summary>
     public ShadowQuality? Shadows { get; init; }
 
+    /// <summary>Sets the render quality once at start; settings may change it afterwards.</summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>Measure this many frames (after a warm-up) without frame pacing, print the figures and close.</summary>
     public int BenchmarkFrames { get; init; }
 

@@ -51,16 +51,26 @@ internal sealed class AutoplayRun : IDisposable
         using var host = new HeadlessHost(options);
         host.Start(game, scene);
         bool done = host.RunUntil(() => FinishedRaces >= races || ReportError is not null, frameBudget);
-        if (ReportError is not null) return Fail(ReportError);
-        if (!done) return Fail($"{FinishedRaces} of {races} races finished within {frameBudget} frames; a race seems stuck.");
+        if (ReportError is not null) return Fail(ReportError, ExitCode.OutputFailed);
+        if (!done) return Fail($"{FinishedRaces} of {races} races finished within {frameBudget} frames; a race seems stuck.", ExitCode.FramesRanOut);
         host.Runtime.Log.Info($"Autoplay finished {FinishedRaces} races in {host.FrameCount} frames.");
-        return 0;
+        return (int)ExitCode.Ok;
     }
 
     /// <summary>The exit code after a run of fixed length: a failed report turns success into an error.</summary>
-    public int Finish(int exitCode) => ReportError is not null && exitCode == 0 ? Fail(ReportError) : exitCode;
+    public int Finish(int exitCode) => ReportError is not null && exitCode == 0 ? Fail(ReportError, ExitCode.OutputFailed) : exitCode;
 
-    public void Dispose() => _report?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _report?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its failure was reported when the line was written; what is still buffered has nowhere to go.
+        }
+    }
 
     private void OnRaceFinished(RaceReport report)
     {
@@ -77,9 +87,9 @@ internal sealed class AutoplayRun : IDisposable
         }
     }
 
-    private static int Fail(string message)
+    private static int Fail(string message, ExitCode code)
     {
         Console.Error.WriteLine("palvera: " + message);
-        return 5;
+        return (int)code;
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Runtime;
+using Palvera.Content;
 
 namespace Palvera.Desktop;
 
@@ -19,6 +20,7 @@ internal sealed record LaunchRequest
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; }
     public ShadowQuality? Shadows { get; init; }
+    public RenderQuality? Quality { get; init; }
     public int BenchmarkFrames { get; init; }
     public string? InputLogPath { get; init; }
     public float QuitAfterSeconds { get; init; }
@@ -26,34 +28,62 @@ internal sealed record LaunchRequest
     public int Races { get; init; }
     public string? ReportPath { get; init; }
 
-    /// <summary>Checks every option; on failure <paramref name="error"/> is the one line to show.</summary>
+    /// <summary>Longest --at or --quit-after: a day.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    public const int MaxRaces = 100_000;
+
+    /// <summary>Every log line goes here, in the data folder; the console shows warnings and errors.</summary>
+    public const string LogFileName = "palvera.log";
+
+    public const int MaxBenchmarkFrames = 1_000_000;
+
+    /// <summary>Checks every option and every path it names; on failure <paramref name="error"/> is the one line to show.</summary>
     public static bool TryCreate(ParseResult parse, CommandLineOptions o, out LaunchRequest request, out string error)
     {
         request = null!;
         error = "";
         if (!TryParseScreen(parse.GetValue(o.Screen), out int width, out int height))
             return Reject($"--screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(o.Screen)}'.", out error);
-        int frames = parse.GetValue(o.Frames);
-        if (frames < 0) return Reject("--frames must not be negative.", out error);
         if (!TryParseLanguage(parse.GetValue(o.Lang), out var language))
             return Reject($"--lang wants en or ja, got '{parse.GetValue(o.Lang)}'.", out error);
-        if (!TryParseShadows(parse.GetValue(o.Shadows), out var shadows))
+        if (!TryParseName<ShadowQuality>(parse.GetValue(o.Shadows), out var shadows))
             return Reject($"--shadows wants none, blob or map, got '{parse.GetValue(o.Shadows)}'.", out error);
-        float at = parse.GetValue(o.At);
-        if (at < 0f || float.IsNaN(at)) return Reject("--at must be zero or more seconds.", out error);
-        int bench = parse.GetValue(o.Bench);
-        if (bench < 0) return Reject("--bench must not be negative.", out error);
-        int races = parse.GetValue(o.Races);
-        if (races < 0) return Reject("--races must not be negative.", out error);
+        if (!TryParseName<RenderQuality>(parse.GetValue(o.Quality), out var quality))
+            return Reject($"--quality wants auto, low or high, got '{parse.GetValue(o.Quality)}'.", out error);
+        int frames = parse.GetValue(o.Frames), bench = parse.GetValue(o.Bench), races = parse.GetValue(o.Races);
+        float at = parse.GetValue(o.At), quitAfter = parse.GetValue(o.QuitAfter);
+        if (FirstProblem(
+                OptionChecks.Range("--frames", frames, 0, int.MaxValue),
+                OptionChecks.Range("--bench", bench, 0, MaxBenchmarkFrames),
+                OptionChecks.Range("--races", races, 0, MaxRaces),
+                OptionChecks.Range("--at", at, 0f, MaxSeconds),
+                OptionChecks.Range("--quit-after", quitAfter, 0f, MaxSeconds)) is { } badNumber)
+            return Reject(badNumber, out error);
+
         bool headless = parse.GetValue(o.Headless);
         bool autoplay = parse.GetValue(o.Autoplay);
         string? report = parse.GetValue(o.Report);
+        string? scene = parse.GetValue(o.Scene);
         if (!autoplay && (races > 0 || report is not null)) return Reject("--races and --report need --autoplay.", out error);
         if (races > 0 && !headless) return Reject("--races needs --headless.", out error);
+        // The bot plays only the race, so it starts there unless told otherwise.
+        if (autoplay) scene ??= RunnerGameMaster.RACE_SCENE_NAME;
+        if (SceneCheck.Problem(scene) is { } badScene) return Reject(badScene, out error);
+        if (autoplay && !SceneCatalog.LeadsToRace(scene!))
+            return Reject($"--autoplay plays the race; --scene '{scene}' never reaches it (use {RunnerGameMaster.RACE_SCENE_NAME} or {LogoContent.Name}).", out error);
         string? screenshot = parse.GetValue(o.Screenshot);
         string? inputLog = parse.GetValue(o.InputLog);
         if (headless && (screenshot is not null || bench > 0 || inputLog is not null))
             return Reject("--screenshot, --bench and --input-log need the window; drop --headless.", out error);
+        if (FirstProblem(
+                OptionChecks.OutputFile("--report", report),
+                OptionChecks.OutputFile("--screenshot", screenshot),
+                OptionChecks.OutputFile("--input-log", inputLog)) is { } badPath)
+            return Reject(badPath, out error);
+        // Last: the only check that may create a folder, once everything else is known to be sound.
+        if (OptionChecks.DataFolder(parse.GetValue(o.DataDir), PlatformServices.DefaultPersistentDataPath("palvera"), out string dataDir) is { } badFolder)
+            return Reject(badFolder, out error);
 
         request = new LaunchRequest
         {
@@ -65,13 +95,15 @@ internal sealed record LaunchRequest
                 FrameShape = FrameShape.Portrait,
                 ApplicationName = "palvera",
                 Seed = parse.GetValue(o.Seed),
-                DataDirectory = parse.GetValue(o.DataDir) ?? PlatformServices.DefaultPersistentDataPath("palvera"),
+                DataDirectory = dataDir,
                 Language = language,
                 TouchInput = parse.GetValue(o.Touch),
                 RethrowExceptions = false,
+                AudioOutputPath = parse.GetValue(o.AudioOut),
+                ConsoleLogLevel = parse.GetValue(o.Verbose) ? LogLevel.Info : LogLevel.Warning,
+                LogFile = Path.Combine(dataDir, LogFileName),
             },
-            // The bot plays only the race, so it starts there unless told otherwise.
-            Scene = parse.GetValue(o.Scene) ?? (autoplay ? RunnerGameMaster.RACE_SCENE_NAME : null),
+            Scene = scene,
             Headless = headless,
             Frames = frames,
             FramesGiven = parse.GetResult(o.Frames) is { Implicit: false },
@@ -79,14 +111,21 @@ internal sealed record LaunchRequest
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
             Shadows = shadows,
+            Quality = quality,
             BenchmarkFrames = bench,
             InputLogPath = inputLog,
-            QuitAfterSeconds = parse.GetValue(o.QuitAfter),
+            QuitAfterSeconds = quitAfter,
             Autoplay = autoplay,
             Races = races,
             ReportPath = report,
         };
         return true;
+    }
+
+    private static string? FirstProblem(params ReadOnlySpan<string?> problems)
+    {
+        foreach (string? problem in problems) if (problem is not null) return problem;
+        return null;
     }
 
     private static bool Reject(string message, out string error)
@@ -118,16 +157,13 @@ internal sealed record LaunchRequest
         }
     }
 
-    private static bool TryParseShadows(string? text, out ShadowQuality? quality)
+    // An enum member by its name in any case ("map", "High"); numbers and lists, which Enum.TryParse also takes, are refused.
+    private static bool TryParseName<T>(string? text, out T? value) where T : struct, Enum
     {
-        quality = null;
-        switch (text?.ToLowerInvariant())
-        {
-            case null: return true;
-            case "none": quality = ShadowQuality.None; return true;
-            case "blob": quality = ShadowQuality.Blob; return true;
-            case "map": quality = ShadowQuality.Map; return true;
-            default: return false;
-        }
+        value = null;
+        if (text is null) return true;
+        if (text.Length == 0 || !text.All(char.IsAsciiLetter) || !Enum.TryParse<T>(text, ignoreCase: true, out var parsed)) return false;
+        value = parsed;
+        return true;
     }
 }

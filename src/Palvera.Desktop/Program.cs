@@ -24,18 +24,17 @@ public static class Program
 
     private static int Launch(LaunchRequest request)
     {
-        var probe = new PalveraGame();
-        if (request.Scene is not null && !SceneCheck.Exists(probe, request.Scene)) return 2;
         if (!request.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"palvera: {why}; --headless runs without a window.");
-            return 3;
+            return (int)ExitCode.NoWindow;
         }
 
         // Opened last, so that a refused command line leaves no emptied report file behind.
         string? reportError = null;
         using var autoplay = request.Autoplay ? AutoplayRun.Open(request.ReportPath, out reportError) : null;
-        if (reportError is not null) return Fail(reportError);
+        if (reportError is not null) return Fail(reportError, ExitCode.OutputFailed);
+        if (request.Host.AudioOutputPath is { } wav && WhyNotWritable(wav) is { } wavError) return Fail($"cannot write the audio file '{wav}': {wavError}", ExitCode.OutputFailed);
         var game = new PalveraGame { Autoplay = autoplay?.Settings };
 
         if (request.Headless && request.Races > 0)
@@ -58,27 +57,42 @@ public static class Program
         ScreenshotPath = request.ScreenshotPath,
         ScreenshotAtSeconds = request.ScreenshotAt,
         Shadows = request.Shadows,
+        Quality = request.Quality,
         BenchmarkFrames = request.BenchmarkFrames,
         InputLogPath = request.InputLogPath,
         QuitAfterSeconds = request.QuitAfterSeconds,
     });
 
-    private static int Fail(string message)
+    private static string? WhyNotWritable(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Create, FileAccess.Write);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static int Fail(string message, ExitCode code = ExitCode.BadCommandLine)
     {
         Console.Error.WriteLine("palvera: " + message);
-        return 2;
+        return (int)code;
     }
 }
 
 internal static class SceneCheck
 {
-    public static bool Exists(PalveraGame game, string scene)
+    /// <summary>Null when the game has a scene of that name; otherwise the line that lists the ones it has.</summary>
+    public static string? Problem(string? scene)
     {
+        if (scene is null) return null;
         using var runtime = new GameRuntime(new HostOptions { DataDirectory = Path.GetTempPath(), LogToStandardError = false });
-        game.Configure(runtime);
-        if (runtime.Scenes.IsRegistered(scene)) return true;
-        Console.Error.WriteLine($"palvera: unknown scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.");
-        return false;
+        new PalveraGame().Configure(runtime);
+        if (runtime.Scenes.IsRegistered(scene)) return null;
+        return $"unknown scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}.";
     }
 }
 
@@ -90,6 +104,6 @@ internal static class HeadlessRun
         host.Start(game, scene);
         host.Step(frames);
         host.Runtime.Log.Info($"Ran {frames} frames headless.");
-        return 0;
+        return (int)ExitCode.Ok;
     }
 }

@@ -76,7 +76,7 @@ public sealed class AnimationSystem : EngineSystem
     private void Animate(AnimationController controller, float deltaTime)
     {
         var owner = controller.SceneObject;
-        if (!Guard(controller, static (c, dt) => c.Evaluate(dt), deltaTime, "evaluation")) return;
+        if (!Runtime.Failures.Run(controller, deltaTime, static (c, dt) => c.Evaluate(dt), "Animation evaluation")) return;
 
         _rootHandlers.Clear();
         owner.GetComponents(_rootHandlers);
@@ -85,7 +85,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             if (_rootHandlers[i] is not Component { IsActiveAndEnabled: true }) continue;
             handled = true;
-            Guard(_rootHandlers[i], static (h, _) => h.OnRootMotion(), 0f, "root motion");
+            Runtime.Failures.Run(_rootHandlers[i], static h => h.OnRootMotion(), "Animation root motion");
         }
         if (!handled && controller.IsActiveAndEnabled) controller.ApplyRootMotionToTransform();
         if (!controller.IsActiveAndEnabled) return;
@@ -96,27 +96,8 @@ public sealed class AnimationSystem : EngineSystem
         for (int i = 0; i < _ikHandlers.Count; i++)
         {
             if (_ikHandlers[i] is Component { IsActiveAndEnabled: true })
-                Guard(_ikHandlers[i], static (h, _) => h.OnIKPass(0), 0f, "IK pass");
+                Runtime.Failures.Run(_ikHandlers[i], static h => h.OnIKPass(0), "Animation IK pass");
         }
-        Guard(controller, static (c, _) => c.SolveIK(), 0f, "IK");
-    }
-
-    private bool Guard<T>(T target, Action<T, float> call, float arg, string phase)
-    {
-        if (Runtime.RethrowExceptions)
-        {
-            call(target, arg);
-            return true;
-        }
-        try
-        {
-            call(target, arg);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Error($"Animation {phase} of {target} failed: {e}");
-            return false;
-        }
+        Runtime.Failures.Run(controller, static c => c.SolveIK(), "Animation IK");
     }
 }

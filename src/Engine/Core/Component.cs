@@ -28,8 +28,17 @@ public abstract class Component
     /// <summary>The runtime that runs this component's object, or null while it sits in a template.</summary>
     public GameRuntime? Runtime => owner?.Runtime;
 
+    /// <summary>
+    /// The runtime, for the calls a component makes while it runs (its frame steps, routines, callbacks);
+    /// asked for in a template or off a live object it fails with the component's name.
+    /// </summary>
+    protected GameRuntime LiveRuntime => Runtime ?? throw NotLive();
+
     /// <summary>Frame timing of the running game.</summary>
-    protected GameTime Time => (Runtime ?? throw new InvalidOperationException("Component is not live.")).Time;
+    protected GameTime Time => LiveRuntime.Time;
+
+    private InvalidOperationException NotLive() => new(
+        $"{GetType().Name} on '{owner?.Name ?? "no object"}' has no runtime: it sits in a template or is not attached to a live object.");
 
     /// <summary>False once destroyed (or not yet attached).</summary>
     public bool IsAlive => owner is not null && !destroyed && owner.IsAlive;
@@ -92,7 +101,7 @@ public abstract class Component
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var runtime = Runtime ?? throw new InvalidOperationException("Routines need a live component.");
+        var runtime = LiveRuntime;
         var routine = new Routine(this, body);
         (routines ??= new List<Routine>()).Add(routine);
         runtime.Routines.Start(routine);

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Runtime;
@@ -27,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         _driver = new FrameDriver(Runtime);
         LogLines = new MemoryLogSink();
         Runtime.Log.AddSink(LogLines);
+        if (options.AudioOutputPath is { } audioOut) Runtime.GetSystem<AudioSystem>().StartRecording(audioOut);
     }
 
     public HostOptions Options { get; }

@@ -26,8 +26,18 @@ public sealed class InputState
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
 
-    /// <summary>Mouse position in platform pixels (origin bottom-left).</summary>
-    public Vector2 MousePosition { get; set; }
+    private Vector2 _mousePosition;
+
+    /// <summary>Mouse position in platform pixels (origin bottom-left). A position that is not finite is dropped and the last one kept.</summary>
+    public Vector2 MousePosition
+    {
+        get => _mousePosition;
+        set
+        {
+            if (IsFinite(value)) _mousePosition = value;
+            else Dropped("mouse position", value);
+        }
+    }
 
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float ScrollDelta { get; private set; }
@@ -96,10 +106,23 @@ public sealed class InputState
         _keyUp[(int)key] = true;
     }
 
-    public void AddScroll(float delta) => ScrollDelta += delta;
+    public void AddScroll(float delta)
+    {
+        if (float.IsFinite(delta)) ScrollDelta += delta;
+        else Dropped("wheel movement", new Vector2(delta, 0f));
+    }
 
-    /// <summary>Adds a touch sample for this frame.</summary>
-    public void AddTouch(Touch touch) => _touches.Add(touch);
+    /// <summary>Adds a touch sample for this frame; a sample whose position, movement or time is not finite is dropped.</summary>
+    public void AddTouch(Touch touch)
+    {
+        if (IsFinite(touch.Position) && IsFinite(touch.DeltaPosition) && float.IsFinite(touch.DeltaTime)) _touches.Add(touch);
+        else Dropped($"touch {touch.FingerId}", touch.Position);
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    // One broken sample must not reach the game, where it would spread into targets, bodies and the camera.
+    private static void Dropped(string what, Vector2 value) => Platform.Log.Warning($"Input: {what} {value} is not finite; dropped.");
 
     /// <summary>Clears this frame's button and key edges, wheel and touch samples; called by the host after each frame.</summary>
     public void EndFrame()

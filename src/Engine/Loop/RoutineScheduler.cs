@@ -3,7 +3,7 @@ using Engine.Platform;
 namespace Engine.Loop;
 
 /// <summary>Owns the running routines and resumes them once per frame, in the order they started.</summary>
-internal sealed class RoutineScheduler(GameTime time, Logger log, bool rethrow)
+internal sealed class RoutineScheduler(GameTime time, Logger log, FailureGuard failures)
 {
     private readonly List<Routine> _running = new();
 
@@ -35,17 +35,8 @@ internal sealed class RoutineScheduler(GameTime time, Logger log, bool rethrow)
         _running.RemoveAll(static r => r.IsDone);
     }
 
-    private void RunStep(Routine routine)
-    {
-        try
-        {
-            routine.Step(time);
-        }
-        catch (Exception e) when (!rethrow)
-        {
-            log.Error($"Routine of {routine.Owner} failed: {e}");
-        }
-    }
+    private void RunStep(Routine routine) =>
+        failures.Run(routine, time, static (r, t) => r.Step(t), static (r, _, e) => $"Routine of {r.Owner} failed: {e}");
 
     public void Clear()
     {

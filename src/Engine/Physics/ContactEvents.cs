@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
 using Jitter2;
-using Logger = Engine.Platform.Logger;
 
 namespace Engine.Physics;
 
@@ -112,19 +111,19 @@ internal sealed class ContactEvents
         }
     }
 
-    public void Dispatch(Logger log, bool rethrow)
+    public void Dispatch(FailureGuard failures)
     {
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Deliver(e, e.Pair.A, e.Pair.B, 1f, log, rethrow);
-            Deliver(e, e.Pair.B, e.Pair.A, -1f, log, rethrow);
+            Deliver(e, e.Pair.A, e.Pair.B, 1f, failures);
+            Deliver(e, e.Pair.B, e.Pair.A, -1f, failures);
             if (e.Kind == Kind.End) Release(e.Pair);
         }
         _events.Clear();
     }
 
-    private void Deliver(in Event e, Collider self, Collider other, float normalSign, Logger log, bool rethrow)
+    private void Deliver(in Event e, Collider self, Collider other, float normalSign, FailureGuard failures)
     {
         if (!self.IsAlive) return;
         var owner = self.OwnerObject;
@@ -143,19 +142,15 @@ internal sealed class ContactEvents
         {
             var handler = _handlers[h];
             if (handler is Component { IsActiveAndEnabled: false }) continue;
-            try
+            failures.Run(handler, (e.Kind, Contact: _contact), static (h, call) =>
             {
-                switch (e.Kind)
+                switch (call.Kind)
                 {
-                    case Kind.Begin: handler.OnContactBegin(_contact); break;
-                    case Kind.Stay: handler.OnContactStay(_contact); break;
-                    default: handler.OnContactEnd(_contact); break;
+                    case Kind.Begin: h.OnContactBegin(call.Contact); break;
+                    case Kind.Stay: h.OnContactStay(call.Contact); break;
+                    default: h.OnContactEnd(call.Contact); break;
                 }
-            }
-            catch (Exception ex) when (!rethrow)
-            {
-                log.Error($"Contact callback of {handler} failed: {ex}");
-            }
+            }, "Contact callback");
         }
     }
 

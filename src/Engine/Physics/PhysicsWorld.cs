@@ -152,8 +152,8 @@ public sealed class PhysicsWorld : EngineSystem
         _contacts.Collect(_world, _shapesById, _rules, _forbidden);
         RemoveForbiddenContacts();
         _triggers.Collect(_triggerVolumes, _world.DynamicTree, _rules);
-        _contacts.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
-        _triggers.Dispatch(Runtime.Log, Runtime.RethrowExceptions);
+        _contacts.Dispatch(Runtime.Failures);
+        _triggers.Dispatch(Runtime.Failures);
         LastStepDuration = Stopwatch.GetElapsedTime(start);
     }
 

@@ -56,18 +56,18 @@ internal sealed class TriggerEvents
         for (int i = 0; i < _left.Count; i++) _inside.Remove(_left[i]);
     }
 
-    public void Dispatch(Logger log, bool rethrow)
+    public void Dispatch(FailureGuard failures)
     {
         for (int i = 0; i < _entered.Count; i++)
         {
             var (trigger, other) = _entered[i];
-            Deliver(trigger, other, log, rethrow);
-            Deliver(other, trigger, log, rethrow);
+            Deliver(trigger, other, failures);
+            Deliver(other, trigger, failures);
         }
         _entered.Clear();
     }
 
-    private void Deliver(Collider self, Collider other, Logger log, bool rethrow)
+    private void Deliver(Collider self, Collider other, FailureGuard failures)
     {
         if (!self.IsAlive) return;
         var owner = self.OwnerObject;
@@ -78,14 +78,7 @@ internal sealed class TriggerEvents
         {
             var handler = _handlers[h];
             if (handler is Component { IsActiveAndEnabled: false }) continue;
-            try
-            {
-                handler.OnTriggerEnter(other);
-            }
-            catch (Exception ex) when (!rethrow)
-            {
-                log.Error($"Trigger callback of {handler} failed: {ex}");
-            }
+            failures.Run(handler, other, static (h, o) => h.OnTriggerEnter(o), "Trigger callback");
         }
     }
 

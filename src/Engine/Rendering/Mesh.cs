@@ -47,5 +47,32 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Radius of the rounded feature (a sphere's or capsule's radius) whose size on screen picks the level of detail; 0 for none.</summary>
+    public float FeatureRadius { get; private set; }
+
+    /// <summary>Coarser stand-ins, finest first; empty for meshes drawn as built at any size.</summary>
+    public IReadOnlyList<MeshLod> Lods { get; private set; } = [];
+
+    /// <summary>Gives this mesh coarser stand-ins (finest first), chosen by <paramref name="featureRadius"/> on screen. Call before the first draw.</summary>
+    public Mesh WithLods(float featureRadius, params MeshLod[] lods)
+    {
+        for (int i = 1; i < lods.Length; i++)
+        {
+            if (lods[i].BelowPixels >= lods[i - 1].BelowPixels) throw new ArgumentException("Levels go from fine to coarse.", nameof(lods));
+        }
+        FeatureRadius = featureRadius;
+        Lods = lods;
+        return this;
+    }
+
+    /// <summary>The level to draw while the feature radius covers <paramref name="featurePixels"/> pixels.</summary>
+    public Mesh LevelFor(float featurePixels)
+    {
+        var chosen = this;
+        var lods = Lods;
+        for (int i = 0; i < lods.Count && featurePixels < lods[i].BelowPixels; i++) chosen = lods[i].Mesh;
+        return chosen;
+    }
+
     public override string ToString() => $"mesh {Name} ({Positions.Length} vertices)";
 }

@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Procedural low-poly primitives, centred on the origin. Capsule and cylinder axes are y unless told.</summary>
+/// <summary>
+/// Procedural low-poly primitives, centred on the origin. Capsule and cylinder axes are y unless told.
+/// Rounded ones come with two coarser levels of detail for when they are small on screen.
+/// </summary>
 public static class Primitives
 {
+    // Below these radii on screen, in pixels, the coarser levels' facets stay under about a pixel.
+    public const float MediumDetailBelowPixels = 24f;
+    public const float LowDetailBelowPixels = 8f;
+
     public static Mesh Box(Vector3 size)
     {
         var h = size * 0.5f;
@@ -29,6 +36,19 @@ public static class Primitives
     {
         capRings = Math.Max(2, capRings);
         slices = Math.Max(3, slices);
+        var mesh = BuildCapsule(radius, height, axis, capRings, slices);
+        var medium = (Rings: Math.Max(2, (capRings * 3 + 2) / 5), Slices: Math.Max(6, slices * 5 / 8));
+        var low = (Rings: 2, Slices: Math.Max(6, slices * 3 / 8));
+        var lods = new List<MeshLod>(2);
+        if (medium.Rings * medium.Slices < capRings * slices)
+            lods.Add(new MeshLod(BuildCapsule(radius, height, axis, medium.Rings, medium.Slices), MediumDetailBelowPixels));
+        if (low.Rings * low.Slices < Math.Min(medium.Rings * medium.Slices, capRings * slices))
+            lods.Add(new MeshLod(BuildCapsule(radius, height, axis, low.Rings, low.Slices), LowDetailBelowPixels));
+        return mesh.WithLods(radius, lods.ToArray());
+    }
+
+    private static Mesh BuildCapsule(float radius, float height, int axis, int capRings, int slices)
+    {
         float half = MathF.Max(0f, height * 0.5f - radius);
         var b = new MeshBuilder();
         int rows = capRings * 2 + 1;
@@ -57,10 +77,21 @@ public static class Primitives
                 b.AddTriangle(a, c + 1, a + 1);
             }
         }
-        return b.Build($"capsule r{radius:0.###} h{height:0.###} axis{axis}");
+        return b.Build($"capsule r{radius:0.###} h{height:0.###} axis{axis} {capRings}x{slices}");
     }
 
     public static Mesh Cylinder(float radius, float height, int slices = 16)
+    {
+        slices = Math.Max(3, slices);
+        var mesh = BuildCylinder(radius, height, slices);
+        int medium = Math.Max(6, slices * 5 / 8), low = Math.Max(6, slices * 3 / 8);
+        var lods = new List<MeshLod>(2);
+        if (medium < slices) lods.Add(new MeshLod(BuildCylinder(radius, height, medium), MediumDetailBelowPixels));
+        if (low < Math.Min(medium, slices)) lods.Add(new MeshLod(BuildCylinder(radius, height, low), LowDetailBelowPixels));
+        return mesh.WithLods(radius, lods.ToArray());
+    }
+
+    private static Mesh BuildCylinder(float radius, float height, int slices)
     {
         var b = new MeshBuilder();
         float h = height * 0.5f;
@@ -78,7 +109,7 @@ public static class Primitives
             b.AddFlatTriangle(new Vector3(0, h, 0), d0 * radius + new Vector3(0, h, 0), d1 * radius + new Vector3(0, h, 0));
             b.AddFlatTriangle(new Vector3(0, -h, 0), d1 * radius + new Vector3(0, -h, 0), d0 * radius + new Vector3(0, -h, 0));
         }
-        return b.Build($"cylinder r{radius:0.###} h{height:0.###}");
+        return b.Build($"cylinder r{radius:0.###} h{height:0.###} x{slices}");
     }
 
     /// <summary>A flat rectangle in the x-z plane facing +y.</summary>

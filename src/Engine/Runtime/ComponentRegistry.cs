@@ -4,7 +4,7 @@ using Engine.Platform;
 namespace Engine.Runtime;
 
 /// <summary>Every live component, in creation order, with the lifecycle calls the frame loop makes on them.</summary>
-internal sealed class ComponentRegistry(Logger log, bool rethrow)
+internal sealed class ComponentRegistry(FailureGuard failures)
 {
     private readonly List<Component> _all = new(1024);
     private readonly List<Component> _startQueue = new();
@@ -149,20 +149,5 @@ internal sealed class ComponentRegistry(Logger log, bool rethrow)
     /// <summary>Drops destroyed components from the list; end of frame only.</summary>
     public void Compact() => _all.RemoveAll(static c => c.destroyed);
 
-    private void Invoke(Component c, Action<Component> call, string phase)
-    {
-        if (rethrow)
-        {
-            call(c);
-            return;
-        }
-        try
-        {
-            call(c);
-        }
-        catch (Exception e)
-        {
-            log.Error($"{phase} of {c} failed: {e}");
-        }
-    }
+    private void Invoke(Component c, Action<Component> call, string phase) => failures.Run(c, call, phase);
 }

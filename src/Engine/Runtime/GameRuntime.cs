@@ -36,15 +36,17 @@ public sealed class GameRuntime : IDisposable
     {
         Options = options;
         RethrowExceptions = options.RethrowExceptions;
-        Log = new Logger { WriteToStandardError = options.LogToStandardError };
+        Log = new Logger { WriteToStandardError = options.LogToStandardError, ConsoleLevel = options.ConsoleLogLevel };
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Time = new GameTime();
+        Log.Clock = () => Time.RealTime;
         Input = new InputState();
         string dataDir = options.DataDirectory ?? PlatformServices.DefaultPersistentDataPath(options.ApplicationName);
         Platform = new PlatformServices(dataDir, options.Language ?? SystemLanguageDetector.FromEnvironment(), options.Seed);
         SetScreenSize(options.ScreenWidth, options.ScreenHeight);
-        Components = new ComponentRegistry(Log, RethrowExceptions);
-        Routines = new RoutineScheduler(Time, Log, RethrowExceptions);
+        Failures = new FailureGuard(Log, RethrowExceptions);
+        Components = new ComponentRegistry(Failures);
+        Routines = new RoutineScheduler(Time, Log, Failures);
         Destruction = new DestructionQueue(this);
         MakeCurrent();
         Scenes = new SceneManager(this);
@@ -57,6 +59,9 @@ public sealed class GameRuntime : IDisposable
     public HostOptions Options { get; }
 
     public bool RethrowExceptions { get; }
+
+    /// <summary>Runs calls into game code: logged in the game, let through in tests.</summary>
+    public FailureGuard Failures { get; }
 
     public Logger Log { get; }
 
@@ -225,23 +230,21 @@ public sealed class GameRuntime : IDisposable
         var systems = _running;
         for (int i = 0; i < systems.Length; i++)
         {
-            var system = systems[i];
-            try
-            {
-                switch (phase)
-                {
-                    case SystemPhase.PhysicsStep: system.OnPhysicsStep(deltaTime); break;
-                    case SystemPhase.AfterUpdate: system.OnAfterUpdate(); break;
-                    case SystemPhase.Animate: system.OnAnimate(deltaTime); break;
-                    case SystemPhase.BeforeRender: system.OnBeforeRender(); break;
-                    case SystemPhase.EndFrame: system.OnEndFrame(); break;
-                    case SystemPhase.Shutdown: system.OnShutdown(); break;
-                }
-            }
-            catch (Exception e) when (!RethrowExceptions)
-            {
-                Log.Error($"{system.GetType().Name} failed in {phase}: {e}");
-            }
+            Failures.Run(systems[i], (phase, deltaTime), static (system, hook) => RunHook(system, hook.phase, hook.deltaTime),
+                static (system, hook, e) => $"{system.GetType().Name} failed in {hook.phase}: {e}");
+        }
+    }
+
+    private static void RunHook(EngineSystem system, SystemPhase phase, float deltaTime)
+    {
+        switch (phase)
+        {
+            case SystemPhase.PhysicsStep: system.OnPhysicsStep(deltaTime); break;
+            case SystemPhase.AfterUpdate: system.OnAfterUpdate(); break;
+            case SystemPhase.Animate: system.OnAnimate(deltaTime); break;
+            case SystemPhase.BeforeRender: system.OnBeforeRender(); break;
+            case SystemPhase.EndFrame: system.OnEndFrame(); break;
+            case SystemPhase.Shutdown: system.OnShutdown(); break;
         }
     }
 

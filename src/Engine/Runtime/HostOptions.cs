@@ -38,6 +38,12 @@ public sealed record HostOptions
 
     public bool LogToStandardError { get; init; } = true;
 
+    /// <summary>Lowest level shown on stderr (info lines still reach the log file and the sinks).</summary>
+    public Platform.LogLevel ConsoleLogLevel { get; init; } = Platform.LogLevel.Warning;
+
     /// <summary>Also log to this file.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>Record the game's sound mix to this WAV file.</summary>
+    public string? AudioOutputPath { get; init; }
 }

@@ -28,6 +28,9 @@ public enum SystemOrder
     /// <summary>Device services (vibration, store review); they have no frame work.</summary>
     Device,
 
+    /// <summary>Mixes the frame's sound at its end, once everything that plays sounds has run.</summary>
+    Audio,
+
     /// <summary>Systems of the game itself, in the order they were created.</summary>
     Game,
 }

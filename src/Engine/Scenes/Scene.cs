@@ -8,7 +8,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name, GameRuntime? runtime, bool persistent = false)
+    internal Scene(string name, GameRuntime runtime, bool persistent = false)
     {
         Name = name;
         Runtime = runtime;
@@ -17,7 +17,7 @@ public sealed class Scene
 
     public string Name { get; }
 
-    public GameRuntime? Runtime { get; }
+    public GameRuntime Runtime { get; }
 
     /// <summary>The scene that keeps objects alive across loads.</summary>
     public bool IsPersistent { get; }

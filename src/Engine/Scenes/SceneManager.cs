@@ -93,11 +93,7 @@ public sealed class SceneManager
         _building = scene;
         try
         {
-            build(scene);
-        }
-        catch (Exception e) when (!_runtime.RethrowExceptions)
-        {
-            _runtime.Log.Error($"Scene '{name}' failed to build: {e}");
+            _runtime.Failures.Run(build, scene, static (b, s) => b(s), static (_, s, e) => $"Scene '{s.Name}' failed to build: {e}");
         }
         finally
         {

@@ -11,6 +11,9 @@ public static class SceneCatalog
     /// <summary>The game opens on the logo, which leads into the race.</summary>
     public const string DefaultFirstScene = LogoContent.Name;
 
+    /// <summary>Whether opening <paramref name="scene"/> leads to a race, which is all the autoplay bot can play.</summary>
+    public static bool LeadsToRace(string scene) => scene is RaceScene.Name or LogoContent.Name;
+
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Empty, static scene => scene.CreateObject("Main Camera").Tag = SceneObject.MainCameraTag);

@@ -25,10 +25,11 @@ public sealed partial class LocalSaveData : Component
 
     private static LocalSaveData? ms_instance;
 
-    private readonly Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
+    private Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
     private bool m_update;
     private bool m_isFirstOpen;
     private readonly SaveStoreSettings m_settings;
+    [SharedWhenCloned]
     private readonly byte[] m_key;
     private string m_filePath = "";
     // The file there could not be read: it is moved aside before anything is written over it.
@@ -88,6 +89,8 @@ public sealed partial class LocalSaveData : Component
         return ms_instance;
     }
 
+    protected override void OnCloned(CloneContext context) => m_dataBox = new(m_dataBox, StringComparer.Ordinal);
+
     // Under the system group once start-up has made it; on its own in the persistent scene until then.
     private static void keepAlive(SceneObject obj)
     {
@@ -108,7 +111,7 @@ public sealed partial class LocalSaveData : Component
         {
             Log.Error($"LocalSaveData : the cipher key setting is not {SaveStoreSettings.KeyByteCount} bytes of UTF-8; the built-in key is used");
         }
-        m_filePath = Runtime!.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
+        m_filePath = LiveRuntime.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
         SetString(DATA_VERSION_KEY, DATA_VERSION_VALUE);
         load();
     }
@@ -158,6 +161,17 @@ public sealed partial class LocalSaveData : Component
     public void DeleteKey(string key)
     {
         if (key is not null && m_dataBox.Remove(key)) m_update = true;
+    }
+
+    /// <summary>Removes every entry whose key starts with <paramref name="prefix"/> (ordinal); the number removed.</summary>
+    public int DeleteKeysStartingWith(string prefix)
+    {
+        if (string.IsNullOrEmpty(prefix)) return 0;
+        var doomed = new List<string>();
+        foreach (string key in m_dataBox.Keys) if (key.StartsWith(prefix, StringComparison.Ordinal)) doomed.Add(key);
+        for (int i = 0; i < doomed.Count; i++) m_dataBox.Remove(doomed[i]);
+        if (doomed.Count > 0) m_update = true;
+        return doomed.Count;
     }
 
     public void DeleteAll()

@@ -18,7 +18,7 @@ public sealed class LocalizeTextManager : Component
 
     private static LocalizeTextManager? ms_instance;
 
-    private readonly Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
+    private Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
     private SystemLanguage m_language = SystemLanguage.Unknown;
     private bool m_setuped;
     private bool m_started;
@@ -28,6 +28,8 @@ public sealed class LocalizeTextManager : Component
 
     /// <summary>The manager's object (created on first call).</summary>
     public static SceneObject Create() => ManagerSlot.GetOrCreate(ref ms_instance).SceneObject;
+
+    protected override void OnCloned(CloneContext context) => m_textBox = new(m_textBox, StringComparer.Ordinal);
 
     /// <summary>Loads the table for <paramref name="lang"/> unless that language is the one loaded last.</summary>
     public void Setup(SystemLanguage lang, bool isAsync)
@@ -56,6 +58,9 @@ public sealed class LocalizeTextManager : Component
         if (m_started) StartRoutine(CoSetup(language ?? Runtime!.Platform.SystemLanguage, isAsync: false));
     }
 
+    /// <summary>The string for the key in the loaded table, else <paramref name="fallback"/> (no manager, no table yet, no entry).</summary>
+    public static string Text(string textKey, string fallback) => Instance?.Get(textKey) is { Length: > 0 } text ? text : fallback;
+
     /// <summary>The resource name of a language's table, e.g. "Text/TextPLV01_English".</summary>
     public static string ResourceName(SystemLanguage language) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, RESOURCE_NAME_FORMAT, BASE_CSV_NAME, language);
@@ -67,7 +72,7 @@ public sealed class LocalizeTextManager : Component
     protected override void OnStart()
     {
         m_started = true;
-        StartRoutine(CoSetup(m_preferred ?? Runtime!.Platform.SystemLanguage, isAsync: false));
+        StartRoutine(CoSetup(m_preferred ?? LiveRuntime.Platform.SystemLanguage, isAsync: false));
     }
 
     private IEnumerator CoSetup(SystemLanguage lang, bool isAsync)
@@ -87,7 +92,7 @@ public sealed class LocalizeTextManager : Component
         string? text;
         if (isAsync)
         {
-            var load = Runtime!.Platform.Resources.LoadAsync(name);
+            var load = LiveRuntime.Platform.Resources.LoadAsync(name);
             yield return load;
             text = load.Text;
             if (text is null)
@@ -98,7 +103,7 @@ public sealed class LocalizeTextManager : Component
         }
         else
         {
-            text = Runtime!.Platform.Resources.TryLoad(name, out var loaded) ? loaded : null;
+            text = LiveRuntime.Platform.Resources.TryLoad(name, out var loaded) ? loaded : null;
         }
         if (text is null) yield break;
 

@@ -20,7 +20,7 @@ public sealed class SafeAreaPadding : Component
 
     protected override void OnUpdate()
     {
-        var orientation = Runtime!.Input.Orientation;
+        var orientation = LiveRuntime.Input.Orientation;
         if (orientation == DeviceOrientation.Unknown || orientation == m_deviceOrientation) return;
         ApplySafeArea();
         m_deviceOrientation = orientation;
@@ -29,9 +29,9 @@ public sealed class SafeAreaPadding : Component
     private void ApplySafeArea()
     {
         if (m_uiRect is null) return;
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         float w = platform.ScreenWidth, h = platform.ScreenHeight;
-        var r = Runtime.Input.SafeArea ?? (0f, 0f, w, h);
+        var r = LiveRuntime.Input.SafeArea ?? (0f, 0f, w, h);
         m_uiRect.AnchoredPosition = Vector2.Zero;
         m_uiRect.SizeDelta = Vector2.Zero;
         m_uiRect.AnchorMin = new Vector2(r.X / w, r.Y / h);

@@ -23,8 +23,8 @@ public sealed class InputManager : Component
 
     private static InputManager? ms_instance;
 
-    private readonly TouchInfoRecord[] touchInfoRecords = new TouchInfoRecord[FINGER_COUNT];
-    private readonly TouchInfo?[] touchInfoList = new TouchInfo?[FINGER_COUNT];
+    private TouchInfoRecord[] touchInfoRecords = new TouchInfoRecord[FINGER_COUNT];
+    private TouchInfo?[] touchInfoList = new TouchInfo?[FINGER_COUNT];
 
     public static InputManager? instance => ManagerSlot.Alive(ms_instance);
 
@@ -132,10 +132,16 @@ public sealed class InputManager : Component
         return record is not null && record.FindRecentInfo(0).IsEnded ? record : null;
     }
 
+    protected override void OnCloned(CloneContext context)
+    {
+        touchInfoRecords = [.. touchInfoRecords];
+        touchInfoList = [.. touchInfoList];
+    }
+
     protected override void OnCreate()
     {
         ManagerSlot.MarkPersistent(this);
-        UseTouchPath = Runtime!.Options.TouchInput;
+        UseTouchPath = LiveRuntime.Options.TouchInput;
         for (int i = 0; i < FINGER_COUNT; i++) touchInfoRecords[i] = new TouchInfoRecord(i, RECORD_FRAME_SIZE);
     }
 
@@ -143,7 +149,7 @@ public sealed class InputManager : Component
 
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         lowPassAcceleration += (input.Acceleration - lowPassAcceleration) * LOW_PASS_FILTER_FACTOR;
         if (UseTouchPath) UpdateTouches(input);
         else UpdateMouse(input);

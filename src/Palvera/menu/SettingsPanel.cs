@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
@@ -25,9 +26,9 @@ public sealed class SettingsPanel : Component
     public void Bind(SettingsWidgets widgets)
     {
         m_widgets = widgets;
-        BindVolume(widgets.MasterVolume, widgets.MasterValue, VolumeKind.Master);
-        BindVolume(widgets.MusicVolume, widgets.MusicValue, VolumeKind.Music);
-        BindVolume(widgets.EffectsVolume, widgets.EffectsValue, VolumeKind.Effects);
+        BindVolume(widgets.MasterVolume, widgets.MasterValue, AudioGroup.Master);
+        BindVolume(widgets.MusicVolume, widgets.MusicValue, AudioGroup.Music);
+        BindVolume(widgets.EffectsVolume, widgets.EffectsValue, AudioGroup.Effects);
         widgets.Language.Selected += i => Settings()?.SetLanguage(ms_languages[i]);
         widgets.Quality.Selected += i => Settings()?.SetQuality(ms_qualities[i]);
         widgets.FullScreen.ValueChanged += on => { if (!m_refreshing) Settings()?.SetFullScreen(on); };
@@ -61,12 +62,12 @@ public sealed class SettingsPanel : Component
         if (m_boundTo is not null) m_boundTo.Changed -= Refresh;
     }
 
-    private void BindVolume(Slider slider, Label value, VolumeKind kind)
+    private void BindVolume(Slider slider, Label value, AudioGroup group)
     {
         slider.ValueChanged += v =>
         {
             value.Text = PercentText(v);
-            if (!m_refreshing) Settings()?.SetVolume(kind, v);
+            if (!m_refreshing) Settings()?.SetVolume(group, v);
         };
     }
 

@@ -48,7 +48,7 @@ public sealed class GameSaveData : Component
     }
 
     /// <summary>
-    /// Forgets the player's progress: the stage number goes back to 0 and leaves the save store, whose file is
+    /// Forgets the player's progress: the stage number goes back to 0 and it and the best times leave the save store, whose file is
     /// written at once so the reset holds even if the game is closed straight after.
     /// </summary>
     public void ResetProgress()
@@ -61,6 +61,7 @@ public sealed class GameSaveData : Component
             return;
         }
         store.DeleteKey(STAGE_DATA_KEY);
+        PersonalBest.ClearAll(store);
         store.Save();
         Log.Info("GameSaveData : progress reset to the first stage");
     }

@@ -29,7 +29,7 @@ public sealed class ReviewManager : Component
 
     private IEnumerator CoGooglePlayReview()
     {
-        var client = Runtime!.GetSystem<DeviceServices>().StoreReview;
+        var client = LiveRuntime.GetSystem<DeviceServices>().StoreReview;
         var request = client.RequestReviewFlow();
         double t0 = Time.Time;
         while (!request.IsDone && Time.Time - t0 < WAIT_TIME) yield return null;

@@ -39,9 +39,9 @@ public sealed class CharaBank : Component
 
     private ObjectTemplate[] m_charaTemplates = Array.Empty<ObjectTemplate>();
     private ObjectTemplate? m_modelCaseTemplate;
-    private readonly List<BoxColliderData> m_boxColliderDataList = new();
-    private readonly List<CapsuleColliderData> m_capsuleColliderDataList = new();
-    private readonly List<SphereColliderData> m_sphereColliderDataList = new();
+    private List<BoxColliderData> m_boxColliderDataList = new();
+    private List<CapsuleColliderData> m_capsuleColliderDataList = new();
+    private List<SphereColliderData> m_sphereColliderDataList = new();
 
     /// <summary>The characters by type: 0 the player's, 1 to 12 the computer runners'.</summary>
     public ObjectTemplate[] CharaTemplates
@@ -62,6 +62,13 @@ public sealed class CharaBank : Component
     public IReadOnlyList<CapsuleColliderData> CapsuleColliderDataList => m_capsuleColliderDataList;
 
     public IReadOnlyList<SphereColliderData> SphereColliderDataList => m_sphereColliderDataList;
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_boxColliderDataList = [.. m_boxColliderDataList];
+        m_capsuleColliderDataList = [.. m_capsuleColliderDataList];
+        m_sphereColliderDataList = [.. m_sphereColliderDataList];
+    }
 
     protected override void OnStart() => CaptureModelCase();
 

@@ -44,6 +44,7 @@ public sealed class Runner : Component, IContactHandler
     private float m_torquePowerParam = 20f;
     private float m_torqueDontTouchParam = 5f;
     private float m_lastTorque;
+    private bool m_posePreview;
 
     public int PlayerId
     {
@@ -79,6 +80,11 @@ public sealed class Runner : Component, IContactHandler
 
     /// <summary>Gives the runner its pose source; only takes effect before the runner's first frame.</summary>
     public void SetMannequinTr(Transform tr) => m_mannequinTr = tr;
+
+    /// <summary>While on, the runner standing on the start line shows the mannequin's pose in full.</summary>
+    public void SetPosePreview(bool on) => m_posePreview = on;
+
+    public bool IsPreviewingPose => m_posePreview;
 
     public void SetStep1()
     {
@@ -147,13 +153,14 @@ public sealed class Runner : Component, IContactHandler
 
     protected override void OnLateUpdate()
     {
+        float alpha = m_blendAlpha > 0f ? m_blendAlpha : m_posePreview ? 1f : 0f;
         // The copy eases by a share per frame; a frame without game time (the game paused) must not move the pose.
-        if (!(m_blendAlpha > 0f) || Time.DeltaTime <= 0f) return;
+        if (!(alpha > 0f) || Time.DeltaTime <= 0f) return;
         for (int i = 0; i < m_nodeMappingList.Count; i++)
         {
             var map = m_nodeMappingList[i];
             if (map.m_mannequinTr is null) continue;
-            map.m_myTr.LocalRotation = Quaternion.Slerp(map.m_myTr.LocalRotation, map.m_mannequinTr.LocalRotation, m_blendAlpha);
+            map.m_myTr.LocalRotation = Quaternion.Slerp(map.m_myTr.LocalRotation, map.m_mannequinTr.LocalRotation, alpha);
         }
     }
 
@@ -264,5 +271,5 @@ public sealed class Runner : Component, IContactHandler
         for (int i = 0; i < node.ChildCount; i++) addMappings(node.GetChild(i), mannequinNodes);
     }
 
-    private GameRandom Random => Runtime!.Platform.Random;
+    private GameRandom Random => LiveRuntime.Platform.Random;
 }

@@ -25,7 +25,7 @@ public sealed partial class RunnerGameMaster
     /// <summary>Character types 1 to 12, moved to the front at random; the first four race.</summary>
     private List<int> shuffleComputerCharaTypes()
     {
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         var types = new List<int>(COMPUTER_CHARA_COUNT);
         for (int i = 1; i <= COMPUTER_CHARA_COUNT; i++) types.Add(i);
         int moves = random.Range(10, 20);

@@ -42,7 +42,7 @@ public sealed partial class RunnerGameMaster
         if (LevelManager.Instance is null && m_levelNames.Length > 0)
         {
             m_currentLevelName = m_levelNames[(int)((uint)stageNo % (uint)m_levelNames.Length)];
-            levelLoad = Runtime!.Scenes.LoadAsync(m_currentLevelName, LoadSceneMode.Additive);
+            levelLoad = LiveRuntime.Scenes.LoadAsync(m_currentLevelName, LoadSceneMode.Additive);
         }
         m_levelTextUI?.SetLevelText(stageNo + 1);
         if (m_mannequinAreaUI is not null)
@@ -61,6 +61,7 @@ public sealed partial class RunnerGameMaster
         }
         if (m_mannequin is not null) m_runners[0]?.SetMannequinTr(m_mannequin.Transform);
         m_gameCamera?.SetGoal(Vector3.UnitX * Ground.COURSE_LEN);
+        bindPlayerMarker();
         if (levelLoad is not null) yield return levelLoad;
 
         if (LevelManager.Instance is { } level)
@@ -80,8 +81,9 @@ public sealed partial class RunnerGameMaster
         FadeManager.instance?.FadeIn(READY_FADE_TIME);
         yield return Wait.Seconds(READY_FADE_TIME);
 
-        Runtime!.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
+        LiveRuntime.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
         m_mannequin?.StartControl();
+        m_runners[0]?.SetPosePreview(true);
         m_startButtonUI?.ChangeImage(StartButton.ButtonType.START);
         m_raceStartFlag = false;
         while (!m_raceStartFlag) yield return null;
@@ -94,6 +96,7 @@ public sealed partial class RunnerGameMaster
         SetSignalText(SignalText.TextType.OnYourMarks, 1.0f);
         m_timeRecordUI?.SceneObject.SetActive(true);
         m_isGameWorking = true;
+        m_runners[0]?.SetPosePreview(false);
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetStep1();
         if (m_runners[0] is { } player) m_gameCamera?.StartGameCamera(player);
         LevelManager.Instance?.StartOnYourMarks();
@@ -125,6 +128,9 @@ public sealed partial class RunnerGameMaster
     private IEnumerator CoModeResult()
     {
         m_playingMode = PlayingMode.Result;
+        int stageNo = GameSaveData.Instance?.StageNo ?? 0;
+        // The personal best is recorded first, so the save below keeps it too.
+        showResult(stageNo);
         if (GameSaveData.Instance is { } progress)
         {
             progress.StageNo = progress.StageNo + 1;
@@ -135,7 +141,7 @@ public sealed partial class RunnerGameMaster
 
         if (m_runnerRankingList is { } ranking)
         {
-            var analytics = Runtime!.GetSystem<LevelAnalytics>();
+            var analytics = LiveRuntime.GetSystem<LevelAnalytics>();
             if (playerPodiumPlace(ranking) >= 0)
             {
                 m_raceAreaFaderUI?.FadeOut(PODIUM_FADE_TIME);
@@ -162,7 +168,7 @@ public sealed partial class RunnerGameMaster
 
         FadeManager.instance?.FadeOut(RELOAD_FADE_TIME);
         yield return Wait.Seconds(RELOAD_FADE_TIME);
-        Runtime!.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
+        LiveRuntime.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
     }
 
     private void SetSignalText(SignalText.TextType textType, float displayTime)

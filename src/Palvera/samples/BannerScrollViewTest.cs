@@ -23,12 +23,14 @@ public sealed class BannerScrollViewTest : ScrollView
     private Routine? m_autoMoveRoutine;
 
     /// <summary>The banners: the content's direct children.</summary>
-    public List<SceneObject> m_bannerList { get; } = new();
+    public List<SceneObject> m_bannerList { get; private set; } = new();
 
     /// <summary>Flicks page the carousel instead of drags.</summary>
     public bool m_isFlickScroll { get; private set; }
 
     public bool IsSnapping => m_autoMoveRoutine is { IsDone: false };
+
+    protected override void OnCloned(CloneContext context) => m_bannerList = [.. m_bannerList];
 
     protected override void OnStart()
     {

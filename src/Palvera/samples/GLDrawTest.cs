@@ -26,7 +26,9 @@ public sealed class GLDrawTest : Component, IAfterRenderHandler
     /// <summary>The material the lines are drawn with; set by the scene. Its colour tints the white lines.</summary>
     public Material? m_mat { get; set; }
 
-    public List<DrawLineData> m_drawLineData { get; } = new();
+    public List<DrawLineData> m_drawLineData { get; private set; } = new();
+
+    protected override void OnCloned(CloneContext context) => m_drawLineData = [.. m_drawLineData];
 
     /// <summary>Sets line <paramref name="no"/>, or adds a line when there are not that many yet.</summary>
     public void SetDrawLine(int no, Vector2 start, Vector2 end)
@@ -44,7 +46,7 @@ public sealed class GLDrawTest : Component, IAfterRenderHandler
     public void OnAfterRender(Camera camera, LineBatch lines)
     {
         if (m_drawLineData.Count == 0) return;
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         var screen = new Vector2(platform.ScreenWidth, platform.ScreenHeight);
         var color = Color.White * (m_mat?.Color ?? Color.White);
         for (int i = 0; i < m_drawLineData.Count; i++)

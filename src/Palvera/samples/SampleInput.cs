@@ -34,7 +34,7 @@ public sealed class SampleInput : Component
     protected override void OnGui()
     {
         if (InputManager.instance is not { } input) return;
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         float screenHeight = platform.ScreenHeight;
         m_labelStyle ??= new GuiStyle(Gui.Skin.Label) { FontSize = FONT_SIZE };
 

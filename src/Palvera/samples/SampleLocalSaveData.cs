@@ -46,7 +46,7 @@ public sealed class SampleLocalSaveData : Component
         data.playData.maxStageCount = 198;
         data.playData.totalKillEnemyCount = 758423;
         data.playData.totalCoinCount = 84759387;
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         random.Reseed(SEED);
         int count = random.Range(1, 30);
         while (data.releaseSkinNoList.Count < count)
@@ -61,9 +61,10 @@ public sealed class SampleLocalSaveData : Component
     public void Save()
     {
         string text = JsonSerializer.Serialize(MakeTestData(), SampleJsonContext.Default.SaveData);
-        Runtime!.Log.Error(text);
+        // A record, not a fault: it would read as an error in every log that collects them.
+        LiveRuntime.Log.Info(text);
         if (LocalSaveData.instance is { } store) store.SetString(SAVE_KEY, text);
-        else Runtime.Log.Warning("Save test: there is no save store to write to.");
+        else LiveRuntime.Log.Warning("Save test: there is no save store to write to.");
     }
 
     public void Load()
@@ -76,7 +77,7 @@ public sealed class SampleLocalSaveData : Component
         catch (JsonException e)
         {
             // A hand-edited or older entry must not take the test screen down.
-            Runtime!.Log.Warning($"Save test: entry '{SAVE_KEY}' is not a saved record ({e.Message}).");
+            LiveRuntime.Log.Warning($"Save test: entry '{SAVE_KEY}' is not a saved record ({e.Message}).");
             LastLoaded = null;
         }
     }

@@ -37,13 +37,13 @@ public sealed class BootScene : Component
     private GuiStyle? m_guiStyle;
 
     /// <summary><paramref name="baseSize"/> scaled from the design height to the screen's, truncated.</summary>
-    public int Resize(int baseSize) => (int)(Runtime!.Platform.ScreenHeight * DESIGN_HEIGHT_SCALE * baseSize);
+    public int Resize(int baseSize) => (int)(LiveRuntime.Platform.ScreenHeight * DESIGN_HEIGHT_SCALE * baseSize);
 
     protected override void OnGui()
     {
         var menus = m_menuTable;
         if (menus is null || menus.Length == 0) return;
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         int width = platform.ScreenWidth, height = platform.ScreenHeight;
         m_guiStyle ??= new GuiStyle(Gui.Skin.Button) { FontSize = Resize(FONT_SIZE) };
         var rect = new Rect(width / 16, height / 16, width * 14 / 16, (float)(height * 14 / 16) / menus.Length);
@@ -58,6 +58,6 @@ public sealed class BootScene : Component
     {
         m_changedScene = true;
         // An unknown name is logged by the scene manager; keep the menu usable rather than dead.
-        if (Runtime!.Scenes.LoadAsync(sceneName, LoadSceneMode.Single) is null) m_changedScene = false;
+        if (LiveRuntime.Scenes.LoadAsync(sceneName, LoadSceneMode.Single) is null) m_changedScene = false;
     }
 }

@@ -58,7 +58,7 @@ public sealed class LogoScene : Component
 
     protected override void OnUpdate()
     {
-        if (m_skipped || !SkipAsked(Runtime!.Input)) return;
+        if (m_skipped || !SkipAsked(LiveRuntime.Input)) return;
         m_skipped = true;
         StopAllRoutines();
         StartRoutine(CoFadeOut(MathF.Max(m_alpha * FADE_TIME, 1e-3f)));
@@ -85,6 +85,6 @@ public sealed class LogoScene : Component
     private IEnumerator CoFadeOut(float span)
     {
         yield return CoFadeImages(m_alpha, 0f, span);
-        Runtime!.Scenes.LoadAsync(NEXT_SCENE_NAME, LoadSceneMode.Single);
+        LiveRuntime.Scenes.LoadAsync(NEXT_SCENE_NAME, LoadSceneMode.Single);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Engine.Audio;
 using Engine.Platform;
 using Engine.Rendering;
 
@@ -10,14 +11,6 @@ public enum LanguageChoice
     System,
     English,
     Japanese,
-}
-
-/// <summary>The three volume controls of the mix.</summary>
-public enum VolumeKind
-{
-    Master,
-    Music,
-    Effects,
 }
 
 /// <summary>The window as the last run left it.</summary>
@@ -50,20 +43,20 @@ public sealed class GameSettings
     public bool ShowFrameRate { get; set; }
     public SavedWindow? Window { get; set; }
 
-    public float GetVolume(VolumeKind kind) => kind switch
+    public float GetVolume(AudioGroup group) => group switch
     {
-        VolumeKind.Music => MusicVolume,
-        VolumeKind.Effects => EffectsVolume,
+        AudioGroup.Music => MusicVolume,
+        AudioGroup.Effects => EffectsVolume,
         _ => MasterVolume,
     };
 
-    public void SetVolume(VolumeKind kind, float volume)
+    public void SetVolume(AudioGroup group, float volume)
     {
-        volume = Volume(volume, GetVolume(kind));
-        switch (kind)
+        volume = Volume(volume, GetVolume(group));
+        switch (group)
         {
-            case VolumeKind.Music: MusicVolume = volume; break;
-            case VolumeKind.Effects: EffectsVolume = volume; break;
+            case AudioGroup.Music: MusicVolume = volume; break;
+            case AudioGroup.Effects: EffectsVolume = volume; break;
             default: MasterVolume = volume; break;
         }
     }

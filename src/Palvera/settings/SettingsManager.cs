@@ -1,3 +1,4 @@
+using Engine.Audio;
 using BaseSystem;
 using Engine.Core;
 using Engine.Rendering;
@@ -29,9 +30,9 @@ public sealed class SettingsManager : Component
     /// <summary>Raised after any setting changed (a menu showing them refreshes).</summary>
     public event Action? Changed;
 
-    public void SetVolume(VolumeKind kind, float volume)
+    public void SetVolume(AudioGroup group, float volume)
     {
-        m_settings.SetVolume(kind, volume);
+        m_settings.SetVolume(group, volume);
         VolumeOutput.Apply(Runtime!, m_settings);
         MarkChanged();
     }

@@ -33,7 +33,7 @@ public class FrameJournalTests
             OnUpdateOnce = null;
         }
         protected internal override void OnLateUpdate() => Note("late");
-        protected internal override void OnGui() => Note($"gui{Runtime!.GuiPassIndex}");
+        protected internal override void OnGui() => Note($"gui{LiveRuntime.GuiPassIndex}");
         protected internal override void OnCreate() => Note("create");
         protected internal override void OnDestroy() => Note("destroy");
         public void OnContactStay(Contact contact) => Note("contact");

@@ -76,4 +76,22 @@ public class TemplateTests
         Assert.Equal(Vector3.Zero, line.Transform.LocalPosition);
         Assert.True(copy.IsLive);
     }
+
+    private sealed class AsksForRuntime : Component
+    {
+        public GameRuntime Ask() => LiveRuntime;
+    }
+
+    [Fact]
+    public void Asking_for_the_live_runtime_outside_a_live_object_names_the_component()
+    {
+        using var host = new HeadlessHost();
+        host.StartScene("s", _ => { });
+        var template = ObjectTemplate.Build("Coin", root => root.AddComponent<AsksForRuntime>());
+
+        var error = Assert.Throws<InvalidOperationException>(() => template.Root.GetComponent<AsksForRuntime>()!.Ask());
+
+        Assert.Contains("AsksForRuntime on 'Coin' has no runtime", error.Message);
+        Assert.Same(host.Runtime, template.Instantiate().GetComponent<AsksForRuntime>()!.Ask());
+    }
 }

@@ -228,6 +228,8 @@ public sealed class PauseMenuTests
     {
         using var run = new RaceRun();
         LocalSaveData.instance!.SetInt(GameSaveData.STAGE_DATA_KEY, 4);
+        PersonalBest.Record(LocalSaveData.instance, "LevelBirds", 9.5f);
+        PersonalBest.Record(LocalSaveData.instance, "LevelCars", 12f);
         Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
         var first = run.Master;
         Assert.Equal(4, first.RaceStageNo);
@@ -243,6 +245,8 @@ public sealed class PauseMenuTests
 
         Assert.Equal(0, GameSaveData.Instance.StageNo);
         Assert.False(LocalSaveData.instance.HasKey(GameSaveData.STAGE_DATA_KEY));
+        Assert.Null(PersonalBest.Get(LocalSaveData.instance, "LevelBirds"));
+        Assert.Null(PersonalBest.Get(LocalSaveData.instance, "LevelCars"));
         Assert.Equal(-1, run.StageOnDisk);
         Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } next && next != first &&
                                              next.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));

@@ -14,13 +14,13 @@ internal sealed class RaceRun : IDisposable
 {
     private readonly string _dataDir;
 
-    public RaceRun(int seed = 7, int width = 720, int height = 1280, Engine.Platform.FrameShape? frame = null)
+    public RaceRun(int seed = 7, int width = 720, int height = 1280, Engine.Platform.FrameShape? frame = null, Engine.Platform.SystemLanguage? language = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "palvera-race-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         Host = new HeadlessHost(new HostOptions
         {
-            ScreenWidth = width, ScreenHeight = height, DataDirectory = _dataDir, Seed = seed, FrameShape = frame,
+            ScreenWidth = width, ScreenHeight = height, DataDirectory = _dataDir, Seed = seed, FrameShape = frame, Language = language,
         });
         Host.Start(new PalveraGame(), RaceScene.Name);
         Host.Step();

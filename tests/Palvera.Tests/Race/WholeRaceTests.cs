@@ -45,35 +45,17 @@ public sealed class WholeRaceTests
         Assert.Equal(LevelScenes.Names[1], run.Master.CurrentLevelName);
     }
 
-    /// <summary>Holds each listed runner slot at or behind its x every frame.</summary>
-    private static Action<Engine.Hosting.HeadlessHost> Hold(RunnerGameMaster master, (int Slot, float CapX)[] holds) => _ =>
-    {
-        foreach (var (slot, capX) in holds)
-        {
-            var t = master.Runners[slot]!.Transform;
-            if (t.Position.X > capX) t.Position = t.Position with { X = capX };
-        }
-    };
-
-    /// <summary>Puts a runner just over the goal line, where the trigger ranks it.</summary>
-    private static void Finish(RaceRun run, int slot)
-    {
-        var t = run.Master.Runners[slot]!.Transform;
-        t.Position = new System.Numerics.Vector3(50.05f, 0.8f, t.Position.Z);
-        run.Host.Step(2);
-    }
-
     [Fact]
     public void A_player_finishing_fourth_gets_no_podium_and_the_next_race_loads_the_next_level()
     {
         using var run = new RaceRun();
         var first = run.Master;
         run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
-        run.Host.BeforeFrame = Hold(first, [(0, 5f)]);
+        run.Host.BeforeFrame = RaceControl.Hold(first, [(0, 5f)]);
         run.Host.RunSeconds(4f);
-        for (int slot = 1; slot <= 3; slot++) Finish(run, slot);
+        for (int slot = 1; slot <= 3; slot++) RaceControl.Finish(run, slot);
         run.Host.BeforeFrame = null;
-        Finish(run, 0);
+        RaceControl.Finish(run, 0);
 
         Assert.Equal([1, 2, 3, 0], first.RunnerRankingList!.Take(4).Select(r => r.PlayerId));
         Assert.True(run.Host.RunUntil(() => RunnerGameMaster.Instance is { } m && m != first, 60 * 20), "the race scene was not reloaded");
@@ -92,10 +74,10 @@ public sealed class WholeRaceTests
         using var run = new RaceRun();
         var master = run.Master;
         run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
-        run.Host.BeforeFrame = Hold(master, [(1, 40f), (2, 8f), (3, 12f), (4, 4f)]);
+        run.Host.BeforeFrame = RaceControl.Hold(master, [(1, 40f), (2, 8f), (3, 12f), (4, 4f)]);
         run.Host.RunSeconds(12f);
-        Finish(run, 0);
-        Finish(run, 1);
+        RaceControl.Finish(run, 0);
+        RaceControl.Finish(run, 1);
 
         Assert.True(run.Host.RunUntil(() => master.Stadium!.SceneObject.ActiveSelf, 60 * 10), "no podium");
         run.Host.BeforeFrame = null;

@@ -42,7 +42,7 @@ public class SampleLocalSaveDataTests
 
         Assert.Equal(first, second);
         Assert.StartsWith("{\"playData\":{\"maxStageCount\":198,\"totalKillEnemyCount\":758423,\"totalCoinCount\":84759387},\"releaseSkinNoList\":[", first);
-        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Level == LogLevel.Error && l.Message == first));
+        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Level == LogLevel.Info && l.Message == first));
 
         Press(host, 150f);
         var loaded = tester.LastLoaded!;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using BaseSystem;
 using Engine.Platform;
 using Engine.Platform.Files;
@@ -124,7 +125,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         SettingsFile.Save(FilePath, new GameSettings
         {
-            Language = LanguageChoice.Japanese, Quality = RenderQuality.Low, FullScreen = true,
+            Language = LanguageChoice.Japanese, Quality = RenderQuality.Low, FullScreen = true, MusicVolume = 0.4f,
             Window = new SavedWindow { X = 10, Y = 20, Width = 600, Height = 1000 },
         }, _log);
         using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _dir, Language = SystemLanguage.English });
@@ -134,6 +135,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(SystemLanguage.Japanese, LocalizeTextManager.Instance!.Language);
         Assert.Equal("リングをドラッグしてポーズ！", LocalizeTextManager.Instance.Get("POSE_HINT"));
         Assert.Equal(RenderQuality.Low, host.Runtime.GetSystem<RenderWorld>().Quality);
+        Assert.Equal(0.4f, host.Runtime.GetSystem<AudioSystem>().GetVolume(AudioGroup.Music));
         Assert.True(host.Runtime.Platform.Window.TakeRestoreRequest(out var placement, out bool fullScreen));
         Assert.Equal((new WindowPlacement(10, 20, 600, 1000), true), (placement!.Value, fullScreen));
     }
@@ -147,8 +149,10 @@ public sealed class SettingsFileTests : IDisposable
         host.Step();
         var settings = SettingsManager.Instance!;
 
-        settings.SetVolume(VolumeKind.Music, 0.3f);
+        settings.SetVolume(AudioGroup.Music, 0.3f);
         host.FocusLost();
+
+        Assert.Equal(0.3f, host.Runtime.GetSystem<AudioSystem>().GetVolume(AudioGroup.Music));
 
         Assert.Single(host.LogLines.Lines, l => l.Message.Contains("damaged"));
         Assert.Single(DamagedFiles.KeptCopies(FilePath));

@@ -35,19 +35,7 @@ internal static class EventDelivery
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
-            if (runtime.RethrowExceptions)
-            {
-                call(handler, pointer);
-                continue;
-            }
-            try
-            {
-                call(handler, pointer);
-            }
-            catch (Exception e)
-            {
-                runtime.Log.Error($"{typeof(T).Name} of {components[i]} failed: {e}");
-            }
+            runtime.Failures.Run(handler, pointer, call, static (h, _, e) => $"{typeof(T).Name} of {h} failed: {e}");
         }
     }
 

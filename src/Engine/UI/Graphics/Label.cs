@@ -55,6 +55,15 @@ public sealed class Label : Graphic
 
     public Alignment Alignment { get; set; } = Alignment.TopLeft;
 
+    /// <summary>Colour of the outline drawn around every glyph; only drawn while <see cref="OutlineWidth"/> is above 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Shrink the text evenly when it is wider than the rectangle, instead of letting it run past it.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Wrap lines to the rectangle's width instead of letting them run past it.</summary>
     public bool WordWrap
     {
@@ -88,7 +97,19 @@ public sealed class Label : Graphic
         if (_text.Length == 0) return;
         var rect = RectGeometry.ToScreen(geometry.World, context.ScreenHeight);
         var layout = GetLayout(context.Measurer, _wordWrap ? geometry.Local.Width : 0f);
-        TextDrawing.Draw(context.List, layout, rect, geometry.Scale, Alignment, DrawColor);
+        var scale = geometry.Scale;
+        if (ShrinkToFit && layout.Width > 0f)
+        {
+            float fit = geometry.Local.Width / (layout.Width + 2f * OutlineWidth);
+            if (fit < 1f) scale *= fit;
+        }
+        var color = DrawColor;
+        if (OutlineWidth > 0f)
+        {
+            float px = OutlineWidth * MathF.Abs(scale.Y);
+            TextDrawing.DrawOutline(context.List, layout, rect, scale, Alignment, OutlineColor with { A = OutlineColor.A * color.A }, px);
+        }
+        TextDrawing.Draw(context.List, layout, rect, scale, Alignment, color);
     }
 
     private void Set<T>(ref T field, T value)

@@ -26,9 +26,9 @@ public sealed class AutoplayBot : Component
 
     private static readonly IKGoal[] ms_goals = [IKGoal.RightHand, IKGoal.LeftHand, IKGoal.RightFoot, IKGoal.LeftFoot];
 
-    private readonly int[] m_ranking = new int[RunnerGameMaster.RUNNER_COUNT];
-    private readonly bool[] m_posed = new bool[ms_goals.Length];
-    private readonly Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
+    private int[] m_ranking = new int[RunnerGameMaster.RUNNER_COUNT];
+    private bool[] m_posed = new bool[ms_goals.Length];
+    private Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
     private AutoplaySettings m_settings = new();
     private RunnerGameMaster? m_lastMaster;
     private bool m_fingerDown;
@@ -49,6 +49,13 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
+    protected override void OnCloned(CloneContext context)
+    {
+        m_ranking = [.. m_ranking];
+        m_posed = [.. m_posed];
+        m_poseTargets = [.. m_poseTargets];
+    }
+
     protected override void OnStart() => StartRoutine(CoPlay());
 
     /// <summary>
@@ -60,7 +67,7 @@ public sealed class AutoplayBot : Component
     {
         // The bot keeps its finger off a paused game, so it never taps the menu.
         if (Menu.PauseMenu.IsPaused) return;
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         if (m_fingerDown)
         {
             var phase = !m_fingerWasDown ? TouchPhase.Began : m_fingerPos != m_lastEmittedPos ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -156,7 +163,7 @@ public sealed class AutoplayBot : Component
     {
         if (master.MannequinAreaUI is not { } area) yield break;
         var rect = RectTransform.Of(area.SceneObject).WorldRect;
-        float screenHeight = Runtime!.Platform.ScreenHeight;
+        float screenHeight = LiveRuntime.Platform.ScreenHeight;
         // The mannequin turns half a turn for 400 canvas units of drag, against the drag's direction.
         float pixels = -degrees / 180f * 400f * screenHeight / CommonDefines.GAME_CANVAS_HEIGHT;
         var start = new Vector2(rect.X + rect.Width * (pixels > 0f ? 0.06f : 0.94f), rect.Y + rect.Height * 0.5f);
@@ -255,5 +262,5 @@ public sealed class AutoplayBot : Component
         m_settings.RaceFinished?.Invoke(report);
     }
 
-    private GameRandom Random => Runtime!.Platform.Random;
+    private GameRandom Random => LiveRuntime.Platform.Random;
 }

@@ -17,8 +17,8 @@ public sealed class RunnerTestRace : Component
     public static readonly float[] LaneZ = [-3.2f, 3.2f, 1.6f, -1.6f, 0f];
     public const float StartX = -0.5f;
 
-    private readonly Runner[] _runners = new Runner[5];
-    private readonly float[] _finishTimes = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
+    private Runner[] _runners = new Runner[5];
+    private float[] _finishTimes = [float.NaN, float.NaN, float.NaN, float.NaN, float.NaN];
     private float _releaseTime = float.NaN;
 
     public SceneObject? Mannequin { get; set; }
@@ -35,6 +35,12 @@ public sealed class RunnerTestRace : Component
     /// <summary>A pose with one leg reaching forward and the arms up, which tumbles well.</summary>
     internal static FigurePose DefaultPlayerPose() =>
         new FigurePose().Leg(true, 70f, 10f).Leg(false, -35f, 20f).Arm(true, 160f, 10f).Arm(false, 120f, 20f);
+
+    protected override void OnCloned(CloneContext context)
+    {
+        _runners = [.. _runners];
+        _finishTimes = [.. _finishTimes];
+    }
 
     protected override void OnStart() => StartRoutine(CoRace());
 
@@ -55,7 +61,7 @@ public sealed class RunnerTestRace : Component
         yield return null;
         var bank = GetComponent<Palvera.CharaBank>()!;
         var template = RunnerContent.CreateRunnerTemplate();
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         Transform? figure = Mannequin?.Transform;
         if (figure is not null) PoseMannequin(figure);
         for (int i = 0; i < _runners.Length; i++)

@@ -135,7 +135,7 @@ public sealed class UiTestScreen : Component
 
     protected override void OnGui()
     {
-        var platform = Runtime!.Platform;
+        var platform = LiveRuntime.Platform;
         float unit = platform.ScreenHeight / 1280f;
         _big ??= new GuiStyle(Gui.Skin.Button) { FontSize = (int)(28 * unit) };
         _label ??= new GuiStyle(Gui.Skin.Label) { FontSize = (int)(24 * unit) };

@@ -20,6 +20,10 @@ public static class MannequinFigure
         Shorts = Color.FromBytes(222, 188, 140),
         Shoes = Color.FromBytes(205, 165, 115),
         Joints = Color.FromBytes(168, 120, 78),
+        // Eyes and a chest plate show which way the figure faces while the player turns it.
+        Face = true,
+        Eyes = Color.FromBytes(70, 44, 26),
+        Bib = true,
     };
 
     public static AnimationGraph Graph { get; } = BuildGraph();

@@ -59,7 +59,7 @@ public sealed class BootMenuSkin : Component
     {
         _previous = Gui.Skin;
         // Half the gap between two buttons, scaled like the menu from a design height of 1024.
-        float gap = Runtime!.Platform.ScreenHeight / 1024f * 5f;
+        float gap = LiveRuntime.Platform.ScreenHeight / 1024f * 5f;
         Gui.Skin = new GuiSkin
         {
             Button = new GuiStyle(_previous.Button)

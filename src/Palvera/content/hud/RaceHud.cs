@@ -9,7 +9,8 @@ using Kestrine;
 namespace Palvera.Content;
 
 /// <summary>The race scene's HUD pieces that the game master drives.</summary>
-public sealed record RaceHudParts(FadeImage RaceAreaFader, LevelTextUI LevelText, TimeRecordUI TimeRecord, StartButton StartButton, Button Button, ObjectTemplate SignalTemplate);
+public sealed record RaceHudParts(FadeImage RaceAreaFader, LevelTextUI LevelText, TimeRecordUI TimeRecord, StartButton StartButton, Button Button,
+    ObjectTemplate SignalTemplate, ResultPanelUI ResultPanel, PlayerMarkerUI PlayerMarker, Label Hint);
 
 /// <summary>
 /// The HUD over the race view: the race caption at the top left, the time at the top right, the START/NEXT
@@ -18,6 +19,9 @@ public sealed record RaceHudParts(FadeImage RaceAreaFader, LevelTextUI LevelText
 public static class RaceHud
 {
     private static readonly Color Ink = Color.FromBytes(40, 36, 80);
+
+    /// <summary>Canvas units kept free at each side of a start signal.</summary>
+    private const float SignalMargin = 24f;
 
     public static RaceHudParts Build(SceneObject canvasRoot, Rect raceViewport)
     {
@@ -49,19 +53,87 @@ public static class RaceHud
         var startButton = buttonImage.SceneObject.AddComponent<StartButton>();
         startButton.ButtonImage = [PosingPictures.StartButton, PosingPictures.NextButton];
         button.Clicked += startButton.OnButton;
+        buttonImage.SceneObject.AddComponent<ButtonClickCue>();
 
         var hint = UiBuilder.CreateLabel(canvasRoot, "Hint", "Drag the rings to pose!", 34f, Color.FromBytes(90, 70, 170));
         hint.Bold = true;
         hint.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, -44f), new Vector2(600f, 50f));
-        hint.SceneObject.AddComponent<BlinkUI>().Cycle = 2f;
+        var blink = hint.SceneObject.AddComponent<BlinkUI>();
+        blink.Cycle = 2f;
+        blink.MinAlpha = 0.55f;
         hint.SceneObject.AddComponent<PosingHint>();
         hint.SceneObject.AddComponent<SetLocalize>().m_textId = "POSE_HINT";
 
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();
 
+        var marker = BuildPlayerMarker(canvasRoot);
+        var result = BuildResultPanel(canvasRoot, raceViewport);
         var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
-        return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal);
+        signal.Root.AddComponent<SignalCue>();
+        return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal, result, marker, hint);
+    }
+
+    /// <summary>The first-race guide's hand and ghost ring, over everything else on the canvas.</summary>
+    public static PosingGuideUI BuildPosingGuide(SceneObject canvasRoot, Label hint, MannequinAreaUI area, StartButton startButton)
+    {
+        var root = canvasRoot.CreateChild("PosingGuide");
+        RectTransform.Of(root).Stretch();
+        var ring = UiBuilder.CreateImage(root, "GhostRing", Color.White.WithAlpha(0.6f), PosingPictures.Handle);
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(PosingArea.HandleSize, PosingArea.HandleSize), new Vector2(0.5f, 0.5f));
+        var hand = UiBuilder.CreateImage(root, "Hand", Color.White, PosingPictures.Hand);
+        hand.RaycastTarget = false;
+        // The fingertip, near the picture's top-left, is the pivot.
+        hand.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(86f, 108f), new Vector2(30f / 96f, 1f - 14f / 120f));
+        var guide = root.AddComponent<PosingGuideUI>();
+        guide.Hand = hand.RectTransform;
+        guide.GhostRing = ring.RectTransform;
+        guide.Hint = hint;
+        guide.Area = area;
+        guide.StartButton = RectTransform.Of(startButton.SceneObject);
+        return guide;
+    }
+
+    /// <summary>"YOU" over a down arrow, its tip at the marker's pivot; placed over the player's runner by <see cref="PlayerMarkerUI"/>.</summary>
+    public static PlayerMarkerUI BuildPlayerMarker(SceneObject canvasRoot)
+    {
+        var root = canvasRoot.CreateChild("PlayerMarker");
+        RectTransform.Of(root).Place(Vector2.Zero, Vector2.Zero, new Vector2(160f, 96f), new Vector2(0.5f, 0f));
+        var arrow = UiBuilder.CreateImage(root, "Arrow", Color.White, PosingPictures.Pointer);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 35f), new Vector2(0.5f, 0f));
+        var label = UiBuilder.CreateLabel(root, "You", "YOU", 34f, Color.FromBytes(255, 222, 60), Alignment.Center);
+        label.Bold = true;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 3f;
+        label.ShrinkToFit = true;
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(160f, 50f), new Vector2(0.5f, 0f));
+        label.SceneObject.AddComponent<SetLocalize>().m_textId = "YOU_MARKER";
+        return root.AddComponent<PlayerMarkerUI>();
+    }
+
+    /// <summary>The result plate across the race view, hidden until the race ends.</summary>
+    public static ResultPanelUI BuildResultPanel(SceneObject canvasRoot, Rect raceViewport)
+    {
+        var plate = UiBuilder.CreateImage(canvasRoot, "ResultPanel", Color.FromBytes(24, 26, 48, 178));
+        plate.RaycastTarget = false;
+        var rect = plate.RectTransform;
+        rect.AnchorMin = new Vector2(0f, raceViewport.Y + raceViewport.Height * 0.42f);
+        rect.AnchorMax = new Vector2(1f, raceViewport.Y + raceViewport.Height * 0.42f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-2f * SignalMargin, 250f);
+        var label = UiBuilder.CreateLabel(plate.SceneObject, "ResultText", "", 46f, Color.White, Alignment.Center);
+        label.Bold = true;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 3f;
+        label.ShrinkToFit = true;
+        label.RectTransform.Stretch();
+        label.RectTransform.SizeDelta = new Vector2(-32f, -16f);
+        var panel = plate.SceneObject.AddComponent<ResultPanelUI>();
+        panel.Label = label;
+        return panel;
     }
 
     /// <summary>One start-signal caption, centred across the canvas at the normalised height <paramref name="anchorY"/>.</summary>
@@ -71,8 +143,17 @@ public static class RaceHud
         label.FontSize = fontSize;
         label.Bold = true;
         label.Color = Color.FromBytes(255, 232, 80);
+        label.OutlineColor = Ink;
+        label.OutlineWidth = fontSize * 0.07f;
+        label.ShrinkToFit = true;
         label.Alignment = Alignment.Center;
-        RectTransform.Of(obj).Place(new Vector2(0.5f, anchorY), Vector2.Zero, new Vector2(700f, height));
+        // Spans the canvas less a margin, so the caption fits however narrow the portrait screen is.
+        var rect = RectTransform.Of(obj);
+        rect.AnchorMin = new Vector2(0f, anchorY);
+        rect.AnchorMax = new Vector2(1f, anchorY);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-2f * SignalMargin, height);
         obj.AddComponent<SignalText>();
     });
 }

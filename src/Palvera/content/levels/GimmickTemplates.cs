@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -26,6 +27,7 @@ public static class GimmickTemplates
         body.Mass = 1f;
         root.AddComponent<SphereCollider>().Radius = 0.07f;
         root.AddComponent<Bird>();
+        root.AddComponent<BirdCalls>();
         root.AddComponent<Lifetime>().Seconds = BirdLifetime;
         // The flock scales its birds up threefold; the model is drawn small to stay sparrow-sized next to a runner.
         var model = root.CreateChild("Model");
@@ -55,6 +57,10 @@ public static class GimmickTemplates
         hull.Center = new Vector3(0f, 0.65f, 0f);
         hull.Friction = 0f;
         root.AddComponent<Car>();
+        var engine = root.AddComponent<SoundEmitter>();
+        engine.Volume = 0.22f;
+        engine.ReferenceDistance = 8f;
+        root.AddComponent<CarSounds>();
         var glass = Props.Paint("Glass", 150, 210, 240);
         var tyre = Props.Paint("Tyre", 40, 40, 48);
         var light = new Material("Headlight", Color.FromBytes(255, 245, 190)) { Unlit = true };
@@ -104,6 +110,7 @@ public static class GimmickTemplates
         var gimmick = root.AddComponent<LevelGimmickChest>();
         gimmick.ChestTopCollider = lidCollider;
         gimmick.CoinTemplate = coin;
+        root.AddComponent<ChestSounds>();
     });
 
     /// <summary>A spinning gold coin with a body, glinting as it flies.</summary>
@@ -113,6 +120,7 @@ public static class GimmickTemplates
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.14f;
         collider.Bounciness = 0.4f;
+        root.AddComponent<CoinClinks>();
         Props.Part(root, "Disc", Primitives.Cylinder(0.16f, 0.04f, 20), Props.Paint("Coin Gold", 255, 200, 40), Vector3.Zero, Props.Pitch(90f));
         var sparkles = root.AddComponent<ParticleEmitter>();
         sparkles.Shape = ParticleShape.Sparkle;

@@ -101,5 +101,6 @@ public static class PosingArea
         var image = root.AddComponent<Image>();
         image.Sprite = PosingPictures.Handle;
         root.AddComponent<HandleUI>();
+        root.AddComponent<RingGrabCue>();
     });
 }

@@ -11,6 +11,8 @@ public static class PosingPictures
     private static readonly Lazy<Sprite> s_start = new(() => PaintButton("START", Color.FromBytes(110, 230, 120), Color.FromBytes(24, 170, 80), Color.FromBytes(10, 110, 50)));
     private static readonly Lazy<Sprite> s_next = new(() => PaintButton("NEXT", Color.FromBytes(255, 196, 80), Color.FromBytes(255, 120, 30), Color.FromBytes(180, 70, 10)));
     private static readonly Lazy<Sprite> s_frame = new(PaintFrame);
+    private static readonly Lazy<Sprite> s_pointer = new(PaintPointer);
+    private static readonly Lazy<Sprite> s_hand = new(PaintHand);
 
     /// <summary>A glowing ring with a dot: the pose handle.</summary>
     public static Sprite Handle => s_handle.Value;
@@ -18,6 +20,12 @@ public static class PosingPictures
     public static Sprite StartButton => s_start.Value;
 
     public static Sprite NextButton => s_next.Value;
+
+    /// <summary>A yellow arrow pointing down, outlined: the tip of the "you" marker.</summary>
+    public static Sprite Pointer => s_pointer.Value;
+
+    /// <summary>A white pointing hand with a dark outline; the fingertip is at the top-left corner's quarter.</summary>
+    public static Sprite Hand => s_hand.Value;
 
     /// <summary>A rounded border, sliced so it stretches to any size.</summary>
     public static Sprite Frame => s_frame.Value;
@@ -58,6 +66,47 @@ public static class PosingPictures
         painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke - 5f, lip);
         painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke, Color.White);
         return new Sprite(painter.Finish());
+    }
+
+    private static Sprite PaintHand()
+    {
+        const int w = 96, h = 120;
+        var painter = new PicturePainter(w, h, "guide hand");
+        // Index finger up from the fist, the thumb on its side; a dark rim first, then the white glove.
+        var tip = new Vector2(30f, 14f);
+        var knuckle = new Vector2(30f, 62f);
+        float Hand(Vector2 p) => MathF.Min(MathF.Min(
+            PicturePainter.Segment(p, tip, knuckle) - 11f,
+            PicturePainter.RoundedRect(p, new Vector2(50f, 80f), new Vector2(30f, 26f), 14f)),
+            PicturePainter.Segment(p, new Vector2(22f, 78f), new Vector2(10f, 64f)) - 8f);
+        painter.Fill(p => Hand(p - new Vector2(3f, 4f)) - 2f, new Color(0f, 0f, 0f, 0.25f), 4f);
+        painter.Fill(p => Hand(p) - 4f, Color.FromBytes(40, 36, 80));
+        painter.Fill(Hand, Color.White);
+        painter.Fill(p => MathF.Abs(PicturePainter.Segment(p, new Vector2(44f, 64f), new Vector2(44f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
+        painter.Fill(p => MathF.Abs(PicturePainter.Segment(p, new Vector2(58f, 64f), new Vector2(58f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
+        return new Sprite(painter.Finish());
+    }
+
+    private static Sprite PaintPointer()
+    {
+        const int w = 64, h = 56;
+        var painter = new PicturePainter(w, h, "marker pointer");
+        var a = new Vector2(6f, 6f);
+        var b = new Vector2(w - 6f, 6f);
+        var c = new Vector2(w * 0.5f, h - 5f);
+        painter.Fill(p => Triangle(p, a, b, c) - 4f, Color.FromBytes(40, 36, 80));
+        painter.Fill(p => Triangle(p, a, b, c), Color.FromBytes(255, 222, 60));
+        return new Sprite(painter.Finish());
+    }
+
+    /// <summary>Signed distance to a triangle given clockwise on screen (y down), near enough for anti-aliased edges.</summary>
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Max(MathF.Max(EdgeSide(p, a, b), EdgeSide(p, b, c)), EdgeSide(p, c, a));
+
+    private static float EdgeSide(Vector2 p, Vector2 from, Vector2 to)
+    {
+        var edge = Vector2.Normalize(to - from);
+        return (p - from).X * edge.Y - (p - from).Y * edge.X;
     }
 
     private static Sprite PaintFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -38,6 +39,7 @@ public static class RaceScene
         var canvas = UiBuilder.CreateCanvas(scene, "MainCanvas");
         var rig = PosingArea.Build(scene, canvas.SceneObject, PosingStage, PosingViewport);
         var hud = RaceHud.Build(canvas.SceneObject, RaceViewport);
+        RaceHud.BuildPosingGuide(canvas.SceneObject, hud.Hint, rig.Area, hud.StartButton);
 
         var masterObject = scene.CreateObject("RunnerGameMaster");
         masterObject.AddComponent<Ids>();
@@ -55,13 +57,16 @@ public static class RaceScene
         master.Stadium = stadium;
         master.RunnerTemplate = RunnerContent.CreateRunnerTemplate();
         master.SignalTextTemplate = hud.SignalTemplate;
+        master.ResultPanelUI = hud.ResultPanel;
+        master.PlayerMarkerUI = hud.PlayerMarker;
         master.LevelNames = LevelScenes.Names;
+        scene.CreateObject("RaceMusic").AddComponent<RaceMusic>();
     }
 
     private static void BuildLight(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.35f, -1f, 0.55f), 0.9f, new Color(1f, 0.96f, 0.88f));
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 18f;
     }
@@ -76,6 +81,7 @@ public static class RaceScene
         lens.FarClip = 400f;
         lens.CullingMask = ~(1u << CommonDefines.OBJ_LAYER_MANNEQUIN);
         lens.ClearColor = Color.FromBytes(150, 205, 245);
+        obj.AddComponent<AudioListener>();
         var camera = obj.AddComponent<GameCamera>();
         camera.StartCameraPos = new Vector3(3.6f, 2.1f, -8.2f);
         camera.StartCameraAng = new Vector3(8f, -26f, 0f);

@@ -29,6 +29,7 @@ public static class RunnerContent
         body.IsKinematic = true;
         body.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationY;
         root.AddComponent<Runner>();
+        root.AddComponent<TumbleThuds>();
     });
 
     /// <summary>The thirteen characters by type, each handing its root motion to its runner.</summary>

@@ -78,7 +78,7 @@ public sealed class LineTestDriver : Component
     protected override void OnStart()
     {
         if (Lines is null) return;
-        var p = Runtime!.Platform;
+        var p = LiveRuntime.Platform;
         float w = p.ScreenWidth, h = p.ScreenHeight, m = w * 0.06f;
         Lines.SetDrawLine(0, new Vector2(m, m), new Vector2(w - m, m));
         Lines.SetDrawLine(1, new Vector2(w - m, m), new Vector2(w - m, h - m));
@@ -90,7 +90,7 @@ public sealed class LineTestDriver : Component
     protected override void OnUpdate()
     {
         if (Lines is null || InputManager.instance is not { } input || !input.GetFlickPosition(out var start, out var end)) return;
-        float h = Runtime!.Platform.ScreenHeight;
+        float h = LiveRuntime.Platform.ScreenHeight;
         Lines.SetDrawLine(Lines.m_drawLineData.Count, new Vector2(start.X, h - start.Y), new Vector2(end.X, h - end.Y));
     }
 }
@@ -104,7 +104,7 @@ public sealed class SaveTestReadout : Component
 
     protected override void OnGui()
     {
-        var p = Runtime!.Platform;
+        var p = LiveRuntime.Platform;
         _style ??= new GuiStyle(Gui.Skin.Label) { FontSize = System.Math.Max(14, p.ScreenHeight / 60) };
         string stored = Corvane.LocalSaveData.instance?.GetString(SampleLocalSaveData.SAVE_KEY, "") ?? "";
         if (!ReferenceEquals(stored, _stored))

@@ -29,6 +29,7 @@ public static class RaceStadium
         root.Transform.Position = Position;
         root.Layer = CommonDefines.OBJ_LAYER_STADIUM;
         var stadium = root.AddComponent<Stadium>();
+        root.AddComponent<PodiumCheer>();
 
         var floor = Props.Part(root, "Floor", Props.Raised(Primitives.Box(new Vector3(60f, 10f, 40f)), -5f), Props.Paint("Stadium Floor", 110, 190, 100, 0f), Vector3.Zero);
         var floorCollider = floor.AddComponent<BoxCollider>();
@@ -88,6 +89,7 @@ public static class RaceStadium
         emitter.MinLife = 1.6f;
         emitter.MaxLife = 2f;
         root.AddComponent<ConfettiBurst>().Count = 70;
+        root.AddComponent<ConfettiPopCue>();
     });
 
     private static void BuildBleachers(SceneObject root)

@@ -78,7 +78,7 @@ public sealed class GameCamera : Component
     {
         StopRoutines();
         float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
-        float d = PodiumDistance(podiumWidth, fov, Runtime!.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
+        float d = PodiumDistance(podiumWidth, fov, LiveRuntime.Platform.ScreenWidth, LiveRuntime.Platform.ScreenHeight);
         StartRoutine(CoMoveCamera(m_podiumCam1Pos, Euler.FromDegrees(m_podiumCam1Ang),
             new Vector3(m_podiumCam2Pos.X, m_podiumCam2Pos.Y, d), Euler.FromDegrees(m_podiumCam2Ang), PODIUM_MOVE_SECONDS));
     }
@@ -108,7 +108,11 @@ public sealed class GameCamera : Component
         var startPos = Transform.Position;
         var startRot = Transform.Rotation;
         var newRot = Euler.FromDegrees(m_gameCamAngOffset);
-        var lastPos = startPos;
+        // The backward rule starts from the first follow point, not from the posing shot: a posing shot further
+        // along the course than the follow shot would otherwise hold the camera there and leave the pack at the
+        // picture's edge through the countdown.
+        var lastPos = target.IsAlive ? new Vector3(target.Transform.Position.X, 0f, 0f) + m_gameCamPosOffset : startPos;
+        lastPos.X = MathF.Min(m_goalPos.X, lastPos.X);
         while (target.IsAlive)
         {
             time += Time.DeltaTime;

@@ -4,13 +4,16 @@ using Engine.UI;
 
 namespace Palvera;
 
-/// <summary>Pulses a graphic's opacity from transparent to opaque and back once per cycle.</summary>
+/// <summary>Pulses a graphic's opacity from <see cref="MinAlpha"/> to opaque and back once per cycle.</summary>
 public sealed class BlinkUI : Component
 {
     private float m_cycle = 1f;
     private float m_time;
     private Graphic? m_graphic;
     private Color m_baseColor = Color.White;
+
+    /// <summary>The lowest opacity of a pulse, so a hint never fades out of sight.</summary>
+    public float MinAlpha { get; set; }
 
     /// <summary>Blink period in seconds.</summary>
     public float Cycle
@@ -29,7 +32,7 @@ public sealed class BlinkUI : Component
     {
         if (m_graphic is null) return;
         m_time += Time.DeltaTime;
-        float a = MathF.Abs(MathF.Sin(m_time * 3.1415927f / m_cycle));
+        float a = MinAlpha + (1f - MinAlpha) * MathF.Abs(MathF.Sin(m_time * 3.1415927f / m_cycle));
         m_baseColor = m_baseColor.WithAlpha(a);
         m_graphic.Color = m_baseColor;
     }

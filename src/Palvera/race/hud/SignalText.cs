@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using BaseSystem;
 using Engine.Core;
 using Engine.Loop;
 using Engine.UI;
@@ -18,9 +19,13 @@ public sealed class SignalText : Component
 
     private const float POP_IN_TIME = 0.25f;
 
+    [SharedWhenCloned]
     private readonly string[] m_textTable = ["On Your Marks", "Set", "Go!!"];
+    private static readonly string[] ms_textKeys = ["SIGNAL_ON_YOUR_MARKS", "SIGNAL_SET", "SIGNAL_GO"];
     private TextType m_textType = TextType.OnYourMarks;
     private float m_displayTime = 1f;
+
+    public TextType Type => m_textType;
 
     /// <summary>Takes effect only before the caption's first frame, when its text is chosen.</summary>
     public void Setup(TextType textType, float displayTime)
@@ -31,17 +36,20 @@ public sealed class SignalText : Component
 
     protected override void OnStart() => StartRoutine(CoTextAnim());
 
+    /// <summary>The pop-in's scale <paramref name="time"/> into a pop of <paramref name="span"/> seconds: eases in, fastest at the end.</summary>
+    public static float PopInScale(float time, float span) =>
+        1f - MathF.Cos(System.Math.Clamp(span > 0f ? time / span : 1f, 0f, 1f) * 3.1415927f * 0.5f);
+
     private IEnumerator CoTextAnim()
     {
         int index = (int)m_textType;
-        if (GetComponent<Label>() is { } label) label.Text = (uint)index < (uint)m_textTable.Length ? m_textTable[index] : "";
+        if (GetComponent<Label>() is { } label) label.Text = (uint)index < (uint)m_textTable.Length ? LocalizeTextManager.Text(ms_textKeys[index], m_textTable[index]) : "";
         Transform.LocalScale = Vector3.Zero;
         float time = 0f;
         while (time < POP_IN_TIME)
         {
             time += Time.DeltaTime;
-            float s = Math.Clamp(time / POP_IN_TIME, 0f, 1f);
-            Transform.LocalScale = Vector3.One * (1f - MathF.Cos(s * 3.1415927f * 0.5f));
+            Transform.LocalScale = Vector3.One * PopInScale(time, POP_IN_TIME);
             yield return null;
         }
         if (m_displayTime > POP_IN_TIME) yield return Wait.Seconds(m_displayTime - POP_IN_TIME);

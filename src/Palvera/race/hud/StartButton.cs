@@ -27,19 +27,28 @@ public sealed class StartButton : Component
         set => m_buttonImage = value ?? new Sprite?[2];
     }
 
+    protected override void OnCloned(CloneContext context) => m_buttonImage = [.. m_buttonImage];
+
     public void ChangeImage(ButtonType button)
     {
         // The master hides the button before its first frame, so the image may not have been taken yet.
         m_image ??= GetComponent<Image>();
+        Shown = button;
         int index = (int)button;
         if (m_image is not null && (uint)index < (uint)m_buttonImage.Length) m_image.Sprite = m_buttonImage[index];
         SceneObject.SetActive(true);
     }
 
+    /// <summary>Raised on every press with the picture shown (a hook for the button's click sound).</summary>
+    public event Action<ButtonType>? Pressed;
+
+    public ButtonType Shown { get; private set; }
+
     public void OnButton()
     {
         // Space reaches the button even under the pause menu; the press waits for the game to resume.
         if (Menu.PauseMenu.IsPaused) return;
+        Pressed?.Invoke(Shown);
         RunnerGameMaster.Instance?.SetRaceStart();
         SceneObject.SetActive(false);
     }
@@ -52,7 +61,7 @@ public sealed class StartButton : Component
 
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) m_button?.Click();
     }
 }

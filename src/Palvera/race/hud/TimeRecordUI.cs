@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using BaseSystem;
 using Engine.Core;
 using Engine.UI;
 
@@ -10,6 +11,10 @@ namespace Palvera;
 public sealed class TimeRecordUI : Component
 {
     public const string TIME_TEXT = "<size=40>TIME</size>\n";
+
+    private const string TIME_KEY = "HUD_TIME";
+
+    private string m_timeHeading = TIME_TEXT;
 
     private Label? m_timeText;
     private Vector2 m_resultPosition = new(-100f, 592f);
@@ -32,7 +37,7 @@ public sealed class TimeRecordUI : Component
     public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
     {
         m_stringBuilder.Clear();
-        m_stringBuilder.Append(TIME_TEXT);
+        m_stringBuilder.Append(m_timeHeading);
         Span<char> digits = stackalloc char[32];
         if (playerTimeRecord.TryFormat(digits, out int written, "0.00", CultureInfo.CurrentCulture))
             m_stringBuilder.Append(digits[..written]);
@@ -43,6 +48,8 @@ public sealed class TimeRecordUI : Component
 
     protected override void OnStart()
     {
-        if (m_timeText is not null) m_timeText.Text = TIME_TEXT + "0.00";
+        // The word follows the text table; the table is read at start-up, long before a race shows the time.
+        if (LocalizeTextManager.Instance?.Get(TIME_KEY) is { Length: > 0 } word) m_timeHeading = "<size=40>" + word + "</size>\n";
+        if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
     }
 }

@@ -21,7 +21,7 @@ public sealed class LevelGimmickBirds : LevelGimmick
 
     private IEnumerator CoSpawnBirds()
     {
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         while (RunnerGameMaster.Instance is { } master && master.IsGamePlaying())
         {
             yield return Wait.Seconds(m_interval + random.Range(0f, 1f));

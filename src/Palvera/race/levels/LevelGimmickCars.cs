@@ -19,7 +19,7 @@ public sealed class LevelGimmickCars : LevelGimmick
     protected override void OnStart()
     {
         if (m_carsTemplate.Length == 0) return;
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         m_carObj = m_carsTemplate[random.Range(0, m_carsTemplate.Length)].Instantiate(Transform);
         var tr = m_carObj.Transform;
         tr.SetLocalPositionAndRotation(Vector3.UnitX * random.Range(0f, MAX_PARK_OFFSET), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f));

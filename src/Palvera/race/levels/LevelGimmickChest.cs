@@ -46,8 +46,8 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         if (Transform.ChildCount == 0 || m_coinTemplate is null) yield break;
         var bottom = Transform.GetChild(0);
         var bottomCollider = bottom.SceneObject.GetComponent<Collider>();
-        var physics = Runtime!.GetSystem<PhysicsWorld>();
-        var random = Runtime.Platform.Random;
+        var physics = LiveRuntime.GetSystem<PhysicsWorld>();
+        var random = LiveRuntime.Platform.Random;
         for (int i = 0; i < count; i++)
         {
             var coin = m_coinTemplate.Instantiate(bottom.Position, bottom.Rotation);

@@ -33,7 +33,9 @@ public sealed class AnimIKController : Component, IIKPassHandler
 
     private AnimationController? m_animator;
     private SortedList<IKGoal, IKTarget> m_ikTargetBook = new();
+    [SharedWhenCloned]
     private readonly string[] m_ikRootNodeName = ["Hip_L", "Hip_R", "Shoulder_L", "Shoulder_R"];
+    [SharedWhenCloned]
     private readonly string[] m_ikTargetNodeName = ["Ankle_L", "Ankle_R", "Wrist_L", "Wrist_R"];
     private bool[] m_reportedMissing = new bool[GOAL_COUNT];
 

@@ -45,8 +45,21 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     private PointerEventRecord? m_touchedPointerData;
     private PointerState m_pointerState = PointerState.Up;
     private Routine? m_stateRoutine;
+    private MannequinAreaUI? m_area;
+    private HandleUI? m_pressOwner;
+    private Image? m_image;
+
+    private const float HELD_SCALE = 1.22f;
+    private static readonly Color ms_heldTint = new(1f, 0.93f, 0.35f);
 
     public State CurrentState => m_state;
+
+    /// <summary>The posing area that settles which handle a press belongs to where rings overlap.</summary>
+    public MannequinAreaUI? Area
+    {
+        get => m_area;
+        set => m_area = value;
+    }
 
     public IKGoal IKGoal => m_avatorIKGoal;
 
@@ -83,13 +96,29 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
 
     public void OnPointerPress(PointerEventRecord pointer)
     {
+        // Where rings overlap the topmost one is hit; the press belongs to the ring whose centre is nearest.
+        var owner = m_area?.HandleNearest(pointer.Position, this) ?? this;
+        m_pressOwner = owner;
+        owner.BeginPress(pointer);
+    }
+
+    public void OnPointerRelease(PointerEventRecord pointer)
+    {
+        var owner = m_pressOwner ?? this;
+        m_pressOwner = null;
+        owner.EndPress();
+    }
+
+    private void BeginPress(PointerEventRecord pointer)
+    {
         m_pointerState = PointerState.Down;
         StartRoutine(CoObservePointer(pointer));
         m_touchedPointerData = pointer;
         changeState(State.Manipulate);
+        m_area?.NotifyGrabbed(this);
     }
 
-    public void OnPointerRelease(PointerEventRecord pointer)
+    private void EndPress()
     {
         m_pointerState = PointerState.Up;
         changeState(State.AsItIs);
@@ -97,12 +126,21 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
 
     protected override void OnStart() => m_rectTr = RectTransform.Of(SceneObject);
 
+    /// <summary>The held ring grows and turns yellow, so the player sees which limb the finger has.</summary>
+    private void showHeld(bool held)
+    {
+        m_image ??= GetComponent<Image>();
+        if (m_image is not null) m_image.Color = held ? ms_heldTint : Color.White;
+        Transform.LocalScale = Vector3.One * (held ? HELD_SCALE : 1f);
+    }
+
     private void changeState(State newState)
     {
         if (newState == m_state) return;
         StopRoutine(m_stateRoutine);
         m_stateRoutine = null;
         m_state = newState;
+        showHeld(newState == State.Manipulate);
         m_stateRoutine = newState switch
         {
             State.Manipulate => StartRoutine(CoUpdate_Manipulate()),

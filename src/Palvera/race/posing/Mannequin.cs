@@ -34,7 +34,7 @@ public sealed class Mannequin : Component
     public void RotateByScreenPos(float screenPosDiff)
     {
         if (!m_isControlable || m_animator is null) return;
-        float screenHeight = Runtime!.Platform.ScreenHeight;
+        float screenHeight = LiveRuntime.Platform.ScreenHeight;
         if (!(screenHeight > 0f)) return;
         float angle = CommonDefines.GAME_CANVAS_HEIGHT / screenHeight * screenPosDiff * -180f / HALF_TURN_CANVAS_UNITS;
         var figure = m_animator.Transform;

@@ -21,7 +21,7 @@ public sealed class MannequinAreaUI : Component
     private RectTransform? m_maskTr;
     private RotationTouchUI? m_rotationTouch;
     private ObjectTemplate? m_handleTemplate;
-    private readonly List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
+    private List<KeyValuePair<IKGoal, HandleUI>> m_handleBook = new();
     private Camera? m_camera;
     private Mannequin? m_mannequin;
     private Canvas? m_canvas;
@@ -62,7 +62,36 @@ public sealed class MannequinAreaUI : Component
         return null;
     }
 
+    protected override void OnCloned(CloneContext context) => m_handleBook = [.. m_handleBook];
+
     public void SetCamera(Camera camera) => m_camera = camera;
+
+    /// <summary>Raised when the player takes hold of a handle (a hook for the grab sound and the first-race guide).</summary>
+    public event Action<HandleUI>? HandleGrabbed;
+
+    internal void NotifyGrabbed(HandleUI handle) => HandleGrabbed?.Invoke(handle);
+
+    /// <summary>
+    /// The handle a press at <paramref name="screenPoint"/> (platform pixels) belongs to: of the handles whose ring
+    /// holds the point, the one whose centre is nearest; <paramref name="hit"/> when none does.
+    /// </summary>
+    public HandleUI HandleNearest(Vector2 screenPoint, HandleUI hit)
+    {
+        var best = hit;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < m_handleBook.Count; i++)
+        {
+            var handle = m_handleBook[i].Value;
+            if (!handle.IsAlive || !handle.SceneObject.ActiveInHierarchy) continue;
+            var rect = RectTransform.Of(handle.SceneObject).WorldRect;
+            float radius = MathF.Max(rect.Width, rect.Height) * 0.5f;
+            float distance = Vector2.Distance(screenPoint, rect.Center);
+            if (distance > radius || distance >= bestDistance) continue;
+            best = handle;
+            bestDistance = distance;
+        }
+        return best;
+    }
 
     public void SetTargetCharaAnimator(Mannequin mannequin)
     {
@@ -94,6 +123,7 @@ public sealed class MannequinAreaUI : Component
                 obj.Destroy();
                 continue;
             }
+            handle.Area = this;
             m_handleBook.Add(new KeyValuePair<IKGoal, HandleUI>(ms_handleOrder[i], handle));
         }
         m_canvas = m_maskTr.SceneObject.GetComponent<Graphic>()?.Canvas ?? m_maskTr.Canvas;

@@ -37,7 +37,7 @@ public sealed class BuildingsInTheDistance : Component
         }
         if (usable.Count == 0) return;
 
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         float x = -BUILDINGS_MERGIN;
         while (x < ROW_END)
         {

@@ -214,7 +214,7 @@ public sealed class PoseCycler : Component
         _timer += Time.DeltaTime;
         if (_timer < 1f) return;
         _timer -= 1f;
-        var random = Runtime!.Platform.Random;
+        var random = LiveRuntime.Platform.Random;
         Tumbler.SetPose(SceneObject, (TumblerPose)random.Range(0, 3));
     }
 }

@@ -19,7 +19,7 @@ public static class RenderBenchScene
     public static void Build(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.5f, -1f, 0.4f), 0.85f);
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 26f;
         world.ShadowFocus = new Vector3(0f, 0f, 8f);

@@ -64,7 +64,7 @@ public static class ShowcaseScene
     private static void BuildLight(Scene scene)
     {
         Props.Sun(scene, new Vector3(0.55f, -1f, 0.45f), 0.85f, new Color(1f, 0.95f, 0.85f));
-        var world = scene.Runtime!.GetSystem<RenderWorld>();
+        var world = scene.Runtime.GetSystem<RenderWorld>();
         world.Shadows = ShadowQuality.Map;
         world.ShadowAreaSize = 14f;
         world.ShadowFocus = new Vector3(0f, 0f, 1f);
@@ -179,8 +179,10 @@ public static class ShowcaseScene
 public sealed class RunningPose : Component
 {
     private static readonly string[] Pivots = ["LeftShoulder", "RightShoulder", "LeftElbow", "RightElbow", "LeftHip", "RightHip", "LeftKnee", "RightKnee"];
-    private readonly Transform?[] _pivots = new Transform?[Pivots.Length];
+    private Transform?[] _pivots = new Transform?[Pivots.Length];
     private float _phase;
+
+    protected override void OnCloned(CloneContext context) => _pivots = [.. _pivots];
 
     protected override void OnCreate()
     {

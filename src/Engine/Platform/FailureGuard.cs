@@ -1,0 +1,44 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// How a runtime treats a failure in game code it calls (components, routines, callbacks, systems, scene
+/// builders): the game logs it and goes on, so one bad call cannot close the window; tests let it through.
+/// The calls take their target and argument as parameters so that static lambdas keep the frame free of
+/// allocations; the log line is built only when something failed.
+/// </summary>
+public sealed class FailureGuard(Logger log, bool rethrow)
+{
+    /// <summary>True when failures reach the caller (tests) instead of the log.</summary>
+    public bool Rethrow => rethrow;
+
+    /// <summary>Runs <paramref name="call"/>; false when it failed and was logged as "<paramref name="what"/> of target failed".</summary>
+    public bool Run<T>(T target, Action<T> call, string what) =>
+        Guard(target, call, static (t, c) => c(t), what, static (t, _, w, e) => $"{w} of {t} failed: {e}");
+
+    /// <summary>The same with an argument for the call.</summary>
+    public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, string what) =>
+        Guard(target, arg, call, what, static (t, _, w, e) => $"{w} of {t} failed: {e}");
+
+    /// <summary>The same with the log line written by <paramref name="describe"/>, for failures that name themselves otherwise.</summary>
+    public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, Func<T, TArg, Exception, string> describe) =>
+        Guard(target, arg, call, describe, static (t, a, d, e) => d(t, a, e));
+
+    private bool Guard<T, TArg, TNote>(T target, TArg arg, Action<T, TArg> call, TNote note, Func<T, TArg, TNote, Exception, string> describe)
+    {
+        if (rethrow)
+        {
+            call(target, arg);
+            return true;
+        }
+        try
+        {
+            call(target, arg);
+            return true;
+        }
+        catch (Exception e)
+        {
+            log.Error(describe(target, arg, note, e));
+            return false;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Corvane;
+
+namespace ProjectName;
+
+/// <summary>
+/// The player's best time on each level, kept in the save store beside the stage number, one entry per
+/// level name ("BEST_" and the name, seconds).
+/// </summary>
+public static class PersonalBest
+{
+    public const string KEY_PREFIX = "BEST_";
+
+    public static string Key(string levelName) => KEY_PREFIX + levelName;
+
+    /// <summary>The stored best for the level; null when there is none or the entry is not a positive number.</summary>
+    public static float? Get(LocalSaveData store, string levelName)
+    {
+        string key = Key(levelName);
+        if (!store.HasKey(key)) return null;
+        string text = store.GetString(key, "");
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float best) && float.IsFinite(best) && best > 0f) return best;
+        Engine.Platform.Log.Warning($"PersonalBest: entry '{key}' holds '{text}', not a time; it is treated as no best.");
+        return null;
+    }
+
+    /// <summary>Forgets every level's best.</summary>
+    public static void ClearAll(LocalSaveData store) => store.DeleteKeysStartingWith(KEY_PREFIX);
+
+    /// <summary>Stores <paramref name="time"/> as the level's best when it beats the stored one; true when it did.</summary>
+    public static bool Record(LocalSaveData store, string levelName, float time)
+    {
+        if (!(time > 0f) || !float.IsFinite(time)) return false;
+        if (Get(store, levelName) is { } best && best <= time) return false;
+        store.SetString(Key(levelName), time.ToString("R", CultureInfo.InvariantCulture));
+        return true;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using BaseSystem;
+using Engine.Core;
+using Engine.UI;
+
+namespace Palvera;
+
+/// <summary>
+/// The result the player reads while the race winds down: the place, the time, "new best" when it is one,
+/// and off the podium the hint to try another pose. Hidden until <see cref="Show"/>; pops in like a signal.
+/// </summary>
+public sealed class ResultPanelUI : Component
+{
+    private const float POP_IN_TIME = 0.25f;
+    private const string NEW_BEST_COLOR = "#FFD23C";
+
+    private Label? m_label;
+
+    /// <summary>The rich-text label that carries the lines; set by the scene.</summary>
+    public Label? Label
+    {
+        get => m_label;
+        set => m_label = value;
+    }
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public string Text => m_label?.Text ?? "";
+
+    public void Show(in RaceResult result)
+    {
+        if (m_label is not null) m_label.Text = Compose(result);
+        SceneObject.SetActive(true);
+        StopAllRoutines();
+        StartRoutine(CoPopIn());
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
+    public static string Compose(in RaceResult result)
+    {
+        var text = new StringBuilder(128);
+        if (result.PlaceTextKey is { } placeKey)
+            text.Append("<size=76>").Append(LocalizeTextManager.Text(placeKey, result.PlaceFallback)).Append("</size>\n");
+        text.Append(LocalizeTextManager.Text("RESULT_TIME", "Your time")).Append(' ')
+            .Append(result.Time.ToString("0.00", CultureInfo.CurrentCulture));
+        if (result.IsNewBest)
+            text.Append("\n<color=").Append(NEW_BEST_COLOR).Append('>').Append(LocalizeTextManager.Text("RESULT_NEW_BEST", "New best!")).Append("</color>");
+        if (!result.OnPodium)
+            text.Append("\n<size=34>").Append(LocalizeTextManager.Text("RESULT_OFF_PODIUM", "Off the podium, try another pose")).Append("</size>");
+        return text.ToString();
+    }
+
+    private IEnumerator CoPopIn()
+    {
+        float time = 0f;
+        Transform.LocalScale = Vector3.Zero;
+        while (time < POP_IN_TIME)
+        {
+            time += Time.DeltaTime;
+            Transform.LocalScale = Vector3.One * SignalText.PopInScale(time, POP_IN_TIME);
+            yield return null;
+        }
+        Transform.LocalScale = Vector3.One;
+    }
+}
