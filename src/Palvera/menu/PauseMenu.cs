@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BaseSystem;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.Loop;
 using Engine.Platform;
 using Engine.Scenes;
@@ -32,7 +33,7 @@ public sealed class PauseMenu : Component
     private const float DIMMER_ALPHA = 0.55f;
     private const float POP_FROM_SCALE = 0.88f;
 
-    private static PauseMenu? ms_instance;
+    private static readonly RuntimeLocal<PauseMenu> ms_instance = new();
 
     private PauseMenuView? m_view;
     private Page m_page = Page.None;
@@ -53,7 +54,7 @@ public sealed class PauseMenu : Component
     /// <summary>Puts the menu on its view's canvas and keeps both across scene loads.</summary>
     public static PauseMenu Create(PauseMenuView view)
     {
-        var menu = ManagerSlot.GetOrCreate(ref ms_instance);
+        var menu = ManagerSlot.GetOrCreate(ms_instance);
         menu.m_view = view;
         menu.Runtime?.Scenes.MarkPersistent(view.Canvas.SceneObject);
         menu.Wire(view);
@@ -158,7 +159,7 @@ public sealed class PauseMenu : Component
 
     protected override void OnDestroy()
     {
-        if (ms_instance == this) ms_instance = null;
+        if (ms_instance.Value == this) ms_instance.Value = null;
     }
 
     private void Wire(PauseMenuView view)

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using BaseSystem;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.Rendering;
 
 namespace Palvera.Settings;
@@ -12,7 +13,7 @@ namespace Palvera.Settings;
 /// </summary>
 public sealed class SettingsManager : Component
 {
-    private static SettingsManager? ms_instance;
+    private static readonly RuntimeLocal<SettingsManager> ms_instance = new();
 
     private GameSettings m_settings = new();
     private string m_path = "";
@@ -20,7 +21,7 @@ public sealed class SettingsManager : Component
 
     public static SettingsManager? Instance => ManagerSlot.Alive(ms_instance);
 
-    public static SettingsManager Create() => ManagerSlot.GetOrCreate(ref ms_instance);
+    public static SettingsManager Create() => ManagerSlot.GetOrCreate(ms_instance);
 
     /// <summary>The settings in force; change them through the setters so they are applied.</summary>
     public GameSettings Current => m_settings;
@@ -106,7 +107,7 @@ public sealed class SettingsManager : Component
 
     protected override void OnDestroy()
     {
-        if (ms_instance == this) ms_instance = null;
+        if (ms_instance.Value == this) ms_instance.Value = null;
     }
 
     private void CaptureWindow()
