@@ -39,6 +39,7 @@ public sealed class WindowHost
             options.ReportError(why);
             return (int)ExitCode.NoWindow;
         }
+        GlLibrary.Register();
         return new WindowHost(options).RunWindow(game);
     }
 

@@ -79,6 +79,8 @@ public sealed class GameRuntime : IDisposable
 
     internal DestructionQueue Destruction { get; }
 
+    internal RuntimeLocals Locals { get; } = new();
+
     public bool HasQuit => _quit;
 
     /// <summary>True while immediate-mode GUI passes run.</summary>

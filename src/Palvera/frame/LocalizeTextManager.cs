@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Runtime;
 
 namespace BaseSystem;
 
@@ -16,7 +17,7 @@ public sealed class LocalizeTextManager : Component
 
     public static readonly SystemLanguage[] SupportedLanguageTable = { SystemLanguage.English, SystemLanguage.Japanese };
 
-    private static LocalizeTextManager? ms_instance;
+    private static readonly RuntimeLocal<LocalizeTextManager> ms_instance = new();
 
     private Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
     private SystemLanguage m_language = SystemLanguage.Unknown;
@@ -25,7 +26,7 @@ public sealed class LocalizeTextManager : Component
     public static LocalizeTextManager? Instance => ManagerSlot.Alive(ms_instance);
 
     /// <summary>The manager's object (created on first call).</summary>
-    public static SceneObject Create() => ManagerSlot.GetOrCreate(ref ms_instance).SceneObject;
+    public static SceneObject Create() => ManagerSlot.GetOrCreate(ms_instance).SceneObject;
 
     protected override void OnCloned(CloneContext context) => m_textBox = new(m_textBox, StringComparer.Ordinal);
 

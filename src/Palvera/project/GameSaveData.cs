@@ -16,13 +16,13 @@ public sealed class GameSaveData : Component
     /// <summary>Stage numbers read from the store are kept within 0 to this.</summary>
     public const int MAX_STAGE_NO = 1_000_000;
 
-    private static GameSaveData? ms_instance;
+    private static readonly RuntimeLocal<GameSaveData> ms_instance = new();
 
     private int m_stageNo;
 
     /// <summary>The progress record of the running game, or null before <see cref="Create"/>.</summary>
     public static GameSaveData? Instance =>
-        ms_instance is { IsAlive: true } record && record.Runtime == GameRuntime.Current ? record : null;
+        ms_instance.Value is { IsAlive: true } record && record.Runtime == GameRuntime.Current ? record : null;
 
     /// <summary>Makes the record on first use and returns its scene object. The stored number is read before its first frame.</summary>
     public static SceneObject Create()
@@ -30,7 +30,7 @@ public sealed class GameSaveData : Component
         if (Instance is { } existing) return existing.SceneObject;
         var obj = new SceneObject(nameof(GameSaveData));
         GameRuntime.Current?.Scenes.MarkPersistent(obj);
-        ms_instance = obj.AddComponent<GameSaveData>();
+        ms_instance.Value = obj.AddComponent<GameSaveData>();
         return obj;
     }
 
@@ -66,6 +66,6 @@ public sealed class GameSaveData : Component
 
     protected override void OnDestroy()
     {
-        if (ms_instance == this) ms_instance = null;
+        if (ms_instance.Value == this) ms_instance.Value = null;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Palvera;
 
@@ -18,13 +19,13 @@ public sealed partial class RunnerGameMaster : Component
 
     private PlayingMode m_playingMode;
     private bool m_isGameWorking;
-    private static RunnerGameMaster? ms_instance;
+    private static readonly RuntimeLocal<RunnerGameMaster> ms_instance = new();
     private bool m_raceStartFlag;
     private int m_goalBit;
     private List<Runner>? m_runnerRankingList;
 
     /// <summary>The master of the loaded race scene; null once its scene object is gone.</summary>
-    public static RunnerGameMaster? Instance => ms_instance is { IsAlive: true } master ? master : null;
+    public static RunnerGameMaster? Instance => ms_instance.Value is { IsAlive: true } master ? master : null;
 
     public PlayingMode CurrentMode => m_playingMode;
 
@@ -51,5 +52,5 @@ public sealed partial class RunnerGameMaster : Component
         m_runnerRankingList = runnerRankingList;
     }
 
-    private void registerInstance() => ms_instance = this;
+    private void registerInstance() => ms_instance.Value = this;
 }
