@@ -77,6 +77,7 @@ public sealed class WindowHost
             driver.Start(game, _options.Scene);
             if (_options.Quality is { } quality) _world.Quality = quality;
             runtime.Log.Info($"Renderer: {_scene.RendererName}.");
+            WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
             if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
             {
@@ -122,6 +123,7 @@ public sealed class WindowHost
             if (WindowShouldClose()) break;
             int keyCount = ReadPressedKeys();
             HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
+            WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
