@@ -32,39 +32,39 @@ internal static class MenuPictures
     private static Sprite PaintCard()
     {
         const int size = 128;
-        var painter = new PicturePainter(size, size, "menu card");
+        var painter = new TexturePainter(size, size);
         var c = new Vector2(size * 0.5f);
-        painter.Fill(p => PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - 1f), 40f), Color.White);
-        return new Sprite(painter.Finish(), null, Padding.All(48f));
+        painter.Paint(p => Shapes.RoundedRect(p, c, new Vector2(size * 0.5f - 1f), 40f), Color.White);
+        return new Sprite(painter.ToTexture("menu card"), null, Padding.All(48f));
     }
 
     private static Sprite PaintCardShadow()
     {
         const int size = 208;
-        var painter = new PicturePainter(size, size, "menu card shadow");
+        var painter = new TexturePainter(size, size);
         var c = new Vector2(size * 0.5f);
-        painter.Fill(p => PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - CARD_SHADOW_SPREAD), 40f), new Color(0f, 0f, 0f, 0.45f), 36f);
-        return new Sprite(painter.Finish(), null, Padding.All(96f));
+        painter.Paint(p => Shapes.RoundedRect(p, c, new Vector2(size * 0.5f - CARD_SHADOW_SPREAD), 40f), new Color(0f, 0f, 0f, 0.45f), softness: 36f);
+        return new Sprite(painter.ToTexture("menu card shadow"), null, Padding.All(96f));
     }
 
     private static Sprite PaintPill(bool outline)
     {
         const int w = 192, h = 96;
-        var painter = new PicturePainter(w, h, outline ? "menu pill outline" : "menu pill");
+        var painter = new TexturePainter(w, h);
         var c = new Vector2(w * 0.5f, h * 0.5f);
         var half = new Vector2(w * 0.5f - 1f, h * 0.5f - 1f);
-        if (outline) painter.Fill(p => MathF.Abs(PicturePainter.RoundedRect(p, c, half, half.Y) + 3.5f) - 3.5f, Color.White);
-        else painter.Fill(p => PicturePainter.RoundedRect(p, c, half, half.Y), Color.White);
-        return new Sprite(painter.Finish(), null, Padding.All(h * 0.5f));
+        if (outline) painter.Paint(p => MathF.Abs(Shapes.RoundedRect(p, c, half, half.Y) + 3.5f) - 3.5f, Color.White);
+        else painter.Paint(p => Shapes.RoundedRect(p, c, half, half.Y), Color.White);
+        return new Sprite(painter.ToTexture(outline ? "menu pill outline" : "menu pill"), null, Padding.All(h * 0.5f));
     }
 
     private static Sprite PaintKnob()
     {
         const int size = 112;
-        var painter = new PicturePainter(size, size, "menu knob");
+        var painter = new TexturePainter(size, size);
         var c = new Vector2(size * 0.5f);
-        painter.Fill(p => PicturePainter.Circle(p, c + new Vector2(0f, 4f), 44f), new Color(0f, 0f, 0f, 0.3f), 10f);
-        painter.Fill(p => PicturePainter.Circle(p, c, 44f), Color.White);
-        return new Sprite(painter.Finish());
+        painter.Paint(p => Shapes.Circle(p, c + new Vector2(0f, 4f), 44f), new Color(0f, 0f, 0f, 0.3f), softness: 10f);
+        painter.Paint(p => Shapes.Circle(p, c, 44f), Color.White);
+        return new Sprite(painter.ToTexture("menu knob"));
     }
 }
