@@ -12,6 +12,7 @@ namespace Engine.Raylib;
 internal sealed class EffectsPass : IDisposable
 {
     private readonly Mesh _quad = GenMeshPlane(1f, 1f, 1, 1);
+    private readonly EngineMesh _confetti = Primitives.Plane(1f, 1f);
     private readonly EngineMesh _star = StarMesh();
 
     /// <summary>Returns the draws made.</summary>
@@ -44,8 +45,8 @@ internal sealed class EffectsPass : IDisposable
         return draws;
     }
 
-    /// <summary>Returns the draws made.</summary>
-    public int DrawParticles(RenderWorld world, Camera camera, GpuMeshes meshes, ShaderPrograms programs)
+    /// <summary>Returns the draws made: one instanced run per emitter.</summary>
+    public int DrawParticles(RenderWorld world, Camera camera, in Matrix4x4 viewProjection, GpuMeshes meshes, ShaderPrograms programs, InstanceBatch batch)
     {
         var emitters = world.Emitters;
         if (emitters.Count == 0) return 0;
@@ -53,17 +54,18 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         programs.SetUnlit(true);
+        var lit = programs.Lit;
+        lit.Use();
+        lit.SetViewProjection(viewProjection);
         // The quad's +y normal turned to face the camera.
         var facing = camera.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        var star = meshes.Get(_star).Lit;
         for (int e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
-            if (!emitter.IsActiveAndEnabled || !camera.SeesLayer(emitter.SceneObject.Layer)) continue;
+            if (!emitter.IsActiveAndEnabled || !camera.SeesLayer(emitter.SceneObject.Layer) || emitter.Count == 0) continue;
             bool sparkle = emitter.Shape == ParticleShape.Sparkle;
-            Rlgl.DrawRenderBatchActive();
-            // Glints add light; confetti covers what is behind it.
-            Rlgl.SetBlendMode(sparkle ? BlendMode.Additive : BlendMode.Alpha);
+            var mesh = sparkle ? _star : _confetti;
+            batch.Clear();
             for (int i = 0; i < emitter.Count; i++)
             {
                 ref readonly var p = ref emitter[i];
@@ -80,12 +82,16 @@ internal sealed class EffectsPass : IDisposable
                 {
                     m = Matrix4x4.CreateScale(p.Size, 1f, p.Size * 0.6f) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
                 }
-                ShaderPrograms.SetColor(programs.Lit, SceneRenderer.ToRl(p.Color.WithAlpha(p.Color.A * alpha)));
-                DrawMesh(sparkle ? star : _quad, programs.Lit, Matrix4x4.Transpose(m));
-                draws++;
+                var c = p.Color;
+                batch.Add(mesh, m, new Vector4(c.R, c.G, c.B, c.A * alpha));
             }
+            // Glints add light; confetti covers what is behind it.
+            Rlgl.SetBlendMode(sparkle ? BlendMode.Additive : BlendMode.Alpha);
+            lit.Use();
+            var drawn = batch.MeshAt(0);
+            draws += lit.DrawRun(batch, 0, batch.Count, meshes.Get(drawn).Lit, drawn);
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         return draws;

@@ -13,6 +13,7 @@ internal sealed class FrameBenchmark
     private long _firstStart;
     private TimeSpan _cpuAtStart;
     private int _drawCalls;
+    private int _triangles;
     private long _allocatedAtStart;
 
     public FrameBenchmark(int frames)
@@ -22,7 +23,7 @@ internal sealed class FrameBenchmark
     }
 
     /// <summary>True once enough frames are in.</summary>
-    public bool Record(long start, long submitEnd, long end, int drawCalls)
+    public bool Record(long start, long submitEnd, long end, int drawCalls, int triangles)
     {
         if (_warm < WarmUpFrames)
         {
@@ -37,16 +38,17 @@ internal sealed class FrameBenchmark
         _submit[_count] = Stopwatch.GetElapsedTime(start, submitEnd).TotalMilliseconds;
         _frame[_count] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
         _drawCalls = drawCalls;
+        _triangles = triangles;
         return ++_count == _frame.Length;
     }
 
-    public string Report(int width, int height)
+    public string Report(int width, int height, Engine.Rendering.RenderQuality quality)
     {
         double wall = Stopwatch.GetElapsedTime(_firstStart).TotalSeconds;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        return $"bench {width}x{height}: {_count} frames, median frame {Median(_frame):0.00} ms, median main-thread submit {Median(_submit):0.00} ms, " +
-               $"{_count / wall:0.0} fps, process CPU {cpu / _count:0.00} ms/frame, {_drawCalls} draws/frame, {allocated / (double)_count:0} bytes allocated/frame";
+        return $"bench {width}x{height} quality {quality.ToString().ToLowerInvariant()}: {_count} frames, median frame {Median(_frame):0.00} ms, median main-thread submit {Median(_submit):0.00} ms, " +
+               $"{_count / wall:0.0} fps, process CPU {cpu / _count:0.00} ms/frame, {_drawCalls} draws/frame, {_triangles / 1000.0:0.0}k triangles/frame, {allocated / (double)_count:0} bytes allocated/frame";
     }
 
     private static double Median(double[] values)

@@ -12,12 +12,18 @@ internal sealed class InputTrace : IDisposable
     private readonly StreamWriter _writer;
     private System.Numerics.Vector2 _lastPosition = new(float.NaN);
 
+    private readonly string _path;
+
     public InputTrace(string path, GameRuntime runtime)
     {
+        _path = path;
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
-        runtime.Platform.Quitting += () => _writer.WriteLine($"frame {runtime.Time.FrameCount} quit");
-        runtime.Platform.FocusLost += () => _writer.WriteLine($"frame {runtime.Time.FrameCount} focus-lost");
+        runtime.Platform.Quitting += () => Write($"frame {runtime.Time.FrameCount} quit");
+        runtime.Platform.FocusLost += () => Write($"frame {runtime.Time.FrameCount} focus-lost");
     }
+
+    /// <summary>Why the trace stopped being written, or null while it is whole.</summary>
+    public string? Error { get; private set; }
 
     public void Frame(GameRuntime runtime)
     {
@@ -37,8 +43,34 @@ internal sealed class InputTrace : IDisposable
             var t = input.GetTouch(i);
             line += string.Create(CultureInfo.InvariantCulture, $" touch{t.FingerId} {t.Phase} {t.Position.X:0} {t.Position.Y:0}");
         }
-        _writer.WriteLine(line);
+        Write(line);
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Error ??= Describe(e);
+        }
+    }
+
+    // A full disk ends the trace, not the game; the host reports it when the window closes.
+    private void Write(string line)
+    {
+        if (Error is not null) return;
+        try
+        {
+            _writer.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            Error = Describe(e);
+        }
+    }
+
+    private string Describe(IOException e) => $"could not write the input log '{_path}': {e.Message}";
 }

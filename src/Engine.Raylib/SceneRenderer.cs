@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Platform;
 using Engine.Rendering;
@@ -12,30 +11,49 @@ using EngineColor = Engine.Rendering.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="RenderWorld"/>: an optional sun shadow map, then every camera in depth order into
-/// its own viewport and scissor (lit pass, toon outlines, blob shadows, particles, after-render lines).
+/// Draws a <see cref="RenderWorld"/> at its current <see cref="RenderQuality"/>: an optional sun shadow map,
+/// then every camera in depth order into its own viewport and scissor (lit pass, toon outlines, blob shadows,
+/// particles, after-render lines), through the anti-aliasing the quality asks for. Meshes go out instanced,
+/// one call per mesh and level of detail, rounded ones at the detail their size on screen needs.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     // Our meshes wind clockwise on screen under the left-handed view, so GL's "front" (CCW) is our back.
     internal const int CullOurBackFaces = 0;
     internal const int CullOurFrontFaces = 1;
-    private const uint GlDepthBufferBit = 0x100;
-
     private readonly GpuMeshes _meshes = new();
     private readonly ShaderPrograms _programs = new();
     private readonly FrameGeometry _geometry = new();
     private readonly EffectsPass _effects = new();
-    private readonly ShadowMapPass _shadowMap;
+    private readonly ShadowMapPass _shadowMap = new();
+    private readonly AntiAliasingPass _antiAliasing = new();
+    private readonly InstanceBatch _batch = new();
+    private readonly bool _software;
 
-    public SceneRenderer(int shadowMapSize = 2048) => _shadowMap = new ShadowMapPass(shadowMapSize);
+    /// <summary>Needs the window's GL context.</summary>
+    public SceneRenderer()
+    {
+        RendererName = Gl.RendererName();
+        _software = RenderQualityProfile.IsSoftwareRenderer(RendererName);
+    }
+
+    /// <summary>The GL renderer string, which tells a software rasteriser from a GPU.</summary>
+    public string RendererName { get; }
+
+    /// <summary>What the world's quality came to in the last frame drawn.</summary>
+    public RenderQualityProfile Quality { get; private set; }
 
     public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
 
     /// <summary>Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left).</summary>
     public void Draw(RenderWorld world, PlayFrame frame, int windowHeight)
     {
         DrawCalls = 0;
+        _programs.Lit.Triangles = _programs.Outline.Triangles = _programs.Depth.Triangles = 0;
+        Quality = RenderQualityProfile.For(world.Quality, _software);
+        var quality = Quality;
         _meshes.BeginFrame();
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Transform.Forward;
@@ -44,8 +62,9 @@ internal sealed class SceneRenderer : IDisposable
         _geometry.Update(world.Renderers);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
-        if (useMap) DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs);
+        if (useMap) DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
         else _programs.DisableShadowMap();
+        _antiAliasing.Begin(quality.AntiAliasing, GetRenderWidth(), GetRenderHeight());
 
         float dpi = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         for (int i = 0; i < world.Cameras.Count; i++)
@@ -57,6 +76,8 @@ internal sealed class SceneRenderer : IDisposable
         // The 2D batch that follows winds the other way round.
         Rlgl.SetCullFace(CullOurFrontFaces);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        _antiAliasing.End(_programs, frame, dpi);
+        Triangles = _programs.Lit.Triangles + _programs.Outline.Triangles + _programs.Depth.Triangles;
     }
 
     /// <summary>Enters 3D drawing with our own view and projection (raylib's camera would pick the window's aspect).</summary>
@@ -93,25 +114,27 @@ internal sealed class SceneRenderer : IDisposable
                     Rlgl.SetCullFace(CullOurFrontFaces);
                     DrawRectangleGradientV((int)r.X, top, (int)r.Width, (int)r.Height, ToRl(camera.ClearColor), ToRl(bottom));
                     Rlgl.DrawRenderBatchActive();
-                    glClear(GlDepthBufferBit);
+                    Gl.glClear(Gl.DepthBufferBit);
                 }
                 break;
             case CameraClear.DepthOnly:
-                glClear(GlDepthBufferBit);
+                Gl.glClear(Gl.DepthBufferBit);
                 break;
         }
         Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
-        _geometry.Frustum = new Frustum(view * projection);
+        var viewProjection = view * projection;
+        _geometry.BeginPass(viewProjection, projection, r.Height * dpi, Quality.DetailScale);
         Rlgl.DrawRenderBatchActive();
         _programs.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
         BeginView(view, projection);
-        DrawLitPass(world, camera);
-        DrawOutlinePass(world, camera, new Vector2(r.Width * dpi, r.Height * dpi), dpi);
+        CollectVisible(world, camera);
+        DrawLitPass(viewProjection);
+        DrawOutlinePass(view, projection, new Vector2(r.Width * dpi, r.Height * dpi), dpi);
         DrawCalls += _effects.DrawBlobShadows(world, camera, useMap, _programs);
-        DrawCalls += _effects.DrawParticles(world, camera, _meshes, _programs);
+        DrawCalls += _effects.DrawParticles(world, camera, viewProjection, _meshes, _programs, _batch);
         var lines = camera.AfterRenderLines;
         for (int i = 0; i < lines.LineCount; i++)
         {
@@ -123,39 +146,73 @@ internal sealed class SceneRenderer : IDisposable
         if (lines.QuadCount > 0) DrawScreenQuads(lines, frame);
     }
 
-    private void DrawLitPass(RenderWorld world, Camera camera)
+    // The visible renderers as (level of detail, renderer index) pairs, shared by the lit and outline passes.
+    private readonly List<(Engine.Rendering.Mesh Detail, int Index, Engine.Rendering.Material Material)> _visible = new(256);
+
+    private void CollectVisible(RenderWorld world, Camera camera)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullOurBackFaces);
+        _visible.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!Visible(renderer, camera, i) || renderer.SharedMaterial is not { } material) continue;
-            _programs.SetUnlit(material.Unlit);
-            ShaderPrograms.SetColor(_programs.Lit, ToRl(material.Color));
-            DrawMesh(_meshes.Get(renderer.Mesh!).Lit, _programs.Lit, _geometry.World(i));
-            DrawCalls++;
+            _visible.Add((_geometry.Detail(renderer.Mesh!, i), i, material));
         }
     }
 
-    private void DrawOutlinePass(RenderWorld world, Camera camera, Vector2 viewportPixels, float dpi)
+    private void DrawLitPass(in Matrix4x4 viewProjection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullOurFrontFaces);
-        _programs.SetOutlineViewport(viewportPixels);
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        _batch.Clear();
+        for (int v = 0; v < _visible.Count; v++)
         {
-            var renderer = renderers[i];
-            if (!Visible(renderer, camera, i) || renderer.SharedMaterial is not { } material) continue;
+            var (detail, i, material) = _visible[v];
+            var c = material.Color;
+            // See-through surfaces go last so that what they cover is already drawn.
+            _batch.Add(detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, c.A), material.Unlit ? 1L : 0L, c.A < 1f ? 1L : 0L);
+        }
+        _batch.Sort();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullOurBackFaces);
+        var lit = _programs.Lit;
+        lit.Use();
+        lit.SetViewProjection(viewProjection);
+        for (int start = 0; start < _batch.Count;)
+        {
+            int end = _batch.RunEnd(start);
+            _programs.SetUnlit((_batch.KeyAt(start) & 1L) != 0);
+            lit.Use();
+            var mesh = _batch.MeshAt(start);
+            DrawCalls += lit.DrawRun(_batch, start, end, _meshes.Get(mesh).Lit, mesh);
+            start = end;
+        }
+        Rlgl.DisableShader();
+    }
+
+    private void DrawOutlinePass(in Matrix4x4 view, in Matrix4x4 projection, Vector2 viewportPixels, float dpi)
+    {
+        _batch.Clear();
+        for (int v = 0; v < _visible.Count; v++)
+        {
+            var (detail, i, material) = _visible[v];
             float width = material.OutlineWidth;
             if (width <= 0f) continue;
-            _programs.SetOutline(width * dpi, material.OutlineColor);
-            DrawMesh(_meshes.Get(renderer.Mesh!).Hull, _programs.Outline, _geometry.World(i));
-            DrawCalls++;
+            var c = material.OutlineColor;
+            _batch.Add(detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, width * dpi));
         }
+        if (_batch.Count == 0) return;
+        _batch.Sort();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullOurFrontFaces);
+        _programs.SetOutlineView(view, projection, viewportPixels);
+        for (int start = 0; start < _batch.Count;)
+        {
+            int end = _batch.RunEnd(start);
+            var mesh = _batch.MeshAt(start);
+            DrawCalls += _programs.Outline.DrawRun(_batch, start, end, _meshes.Get(mesh).Hull, mesh);
+            start = end;
+        }
+        Rlgl.DisableShader();
         Rlgl.SetCullFace(CullOurBackFaces);
     }
 
@@ -183,14 +240,12 @@ internal sealed class SceneRenderer : IDisposable
     private static Vector2 ToWindow(Vector2 normalised, PlayFrame frame) =>
         new(frame.X + normalised.X * frame.Width, frame.Y + (1f - normalised.Y) * frame.Height);
 
-    [DllImport("libGL.so.1")]
-    private static extern void glClear(uint mask);
-
     public void Dispose()
     {
         _meshes.Dispose();
         _shadowMap.Dispose();
         _effects.Dispose();
+        _antiAliasing.Dispose();
         _programs.Dispose();
     }
 }

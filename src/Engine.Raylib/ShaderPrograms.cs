@@ -5,85 +5,97 @@ using EngineColor = Engine.Rendering.Color;
 
 namespace Engine.Raylib;
 
-/// <summary>The renderer's shaders with their materials and typed uniform setters.</summary>
+/// <summary>The renderer's shaders with their typed uniform setters.</summary>
 internal sealed unsafe class ShaderPrograms : IDisposable
 {
     public const int ShadowMapSlot = 10;
 
-    private readonly Shader _lit, _outline, _depth, _blob;
-    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locUnlit, _locUseShadow, _locLightVP, _locShadowMap, _locShadowTexel;
-    private readonly int _locOutlineWidth, _locViewportSize, _locOutlineColor;
+    private readonly Shader _blob, _fxaa;
+    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locUnlit, _locUseShadow, _locLightVP, _locShadowMap, _locShadowTexel, _locShadowTaps;
+    private readonly int _locOutlineView, _locOutlineProjection, _locViewportSize;
     private readonly int _locViewPos, _locFogColor, _locFogDensity;
+    private readonly int _locFxaaTexel;
     private float _unlit = -1f;
 
     public ShaderPrograms()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        // Each copy takes 24 uniform components (a matrix and two vec4s); leave room for the rest.
+        int perCall = Math.Clamp((Gl.GetInt(Gl.MaxVertexUniformComponents) - 128) / 24, 16, 128);
+        Lit = new InstancedProgram(Shaders.LitVertex, Shaders.LitFragment, perCall);
+        Outline = new InstancedProgram(Shaders.OutlineVertex, Shaders.OutlineFragment, perCall);
+        Depth = new InstancedProgram(Shaders.DepthVertex, Shaders.DepthFragment, perCall);
         _blob = LoadShaderFromMemory(Shaders.BlobVertex, Shaders.BlobFragment);
-        Lit = MaterialWith(_lit);
-        Outline = MaterialWith(_outline);
-        Depth = MaterialWith(_depth);
-        Blob = MaterialWith(_blob);
-        _locLightDir = GetShaderLocation(_lit, "lightDir");
-        _locLightColor = GetShaderLocation(_lit, "lightColor");
-        _locSky = GetShaderLocation(_lit, "skyColor");
-        _locGround = GetShaderLocation(_lit, "groundColor");
-        _locUnlit = GetShaderLocation(_lit, "unlit");
-        _locUseShadow = GetShaderLocation(_lit, "useShadowMap");
-        _locLightVP = GetShaderLocation(_lit, "lightVP");
-        _locShadowMap = GetShaderLocation(_lit, "shadowMap");
-        _locShadowTexel = GetShaderLocation(_lit, "shadowTexel");
-        _locViewPos = GetShaderLocation(_lit, "viewPos");
-        _locFogColor = GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = GetShaderLocation(_lit, "fogDensity");
-        _locOutlineWidth = GetShaderLocation(_outline, "outlineWidth");
-        _locViewportSize = GetShaderLocation(_outline, "viewportSize");
-        _locOutlineColor = GetShaderLocation(_outline, "outlineColor");
+        _fxaa = LoadShaderFromMemory(null, Shaders.FxaaFragment);
+        var blob = LoadMaterialDefault();
+        blob.Shader = _blob;
+        Blob = blob;
+        var lit = Lit.Shader;
+        _locLightDir = GetShaderLocation(lit, "lightDir");
+        _locLightColor = GetShaderLocation(lit, "lightColor");
+        _locSky = GetShaderLocation(lit, "skyColor");
+        _locGround = GetShaderLocation(lit, "groundColor");
+        _locUnlit = GetShaderLocation(lit, "unlit");
+        _locUseShadow = GetShaderLocation(lit, "useShadowMap");
+        _locLightVP = GetShaderLocation(lit, "lightVP");
+        _locShadowMap = GetShaderLocation(lit, "shadowMap");
+        _locShadowTexel = GetShaderLocation(lit, "shadowTexel");
+        _locShadowTaps = GetShaderLocation(lit, "shadowTaps");
+        _locViewPos = GetShaderLocation(lit, "viewPos");
+        _locFogColor = GetShaderLocation(lit, "fogColor");
+        _locFogDensity = GetShaderLocation(lit, "fogDensity");
+        _locOutlineView = Outline.Location("view");
+        _locOutlineProjection = Outline.Location("projection");
+        _locViewportSize = Outline.Location("viewportSize");
+        _locFxaaTexel = GetShaderLocation(_fxaa, "texel");
     }
 
-    public Material Lit { get; }
+    public InstancedProgram Lit { get; }
 
-    public Material Outline { get; }
+    public InstancedProgram Outline { get; }
 
-    public Material Depth { get; }
+    public InstancedProgram Depth { get; }
 
     public Material Blob { get; }
+
+    public Shader Fxaa => _fxaa;
 
     /// <summary>Sets the albedo colour the next draw of <paramref name="material"/> uses.</summary>
     public static void SetColor(Material material, Raylib_cs.Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     public void SetLight(Vector3 direction, Vector3 color, EngineColor sky, EngineColor ground)
     {
-        SetVec3(_lit, _locLightDir, direction);
-        SetVec3(_lit, _locLightColor, color);
-        SetVec3(_lit, _locSky, new Vector3(sky.R, sky.G, sky.B));
-        SetVec3(_lit, _locGround, new Vector3(ground.R, ground.G, ground.B));
+        var lit = Lit.Shader;
+        SetVec3(lit, _locLightDir, direction);
+        SetVec3(lit, _locLightColor, color);
+        SetVec3(lit, _locSky, new Vector3(sky.R, sky.G, sky.B));
+        SetVec3(lit, _locGround, new Vector3(ground.R, ground.G, ground.B));
     }
 
     /// <summary>Fog thickens with distance from <paramref name="eye"/>; a density of 0 turns it off.</summary>
     public void SetFog(Vector3 eye, EngineColor color, float density)
     {
-        SetVec3(_lit, _locViewPos, eye);
-        SetVec3(_lit, _locFogColor, new Vector3(color.R, color.G, color.B));
-        SetFloat(_lit, _locFogDensity, density);
+        var lit = Lit.Shader;
+        SetVec3(lit, _locViewPos, eye);
+        SetVec3(lit, _locFogColor, new Vector3(color.R, color.G, color.B));
+        SetFloat(lit, _locFogDensity, density);
     }
 
-    public void DisableShadowMap() => SetFloat(_lit, _locUseShadow, 0f);
+    public void DisableShadowMap() => SetFloat(Lit.Shader, _locUseShadow, 0f);
 
-    /// <summary>Points the lit shader at a depth map rendered through <paramref name="lightViewProjection"/>.</summary>
-    public void UseShadowMap(uint depthTexture, int size, Matrix4x4 lightViewProjection)
+    /// <summary>Points the lit shader at a depth map rendered through <paramref name="lightViewProjection"/> (System.Numerics layout).</summary>
+    public void UseShadowMap(uint depthTexture, int size, int taps, Matrix4x4 lightViewProjection)
     {
-        SetFloat(_lit, _locUseShadow, 1f);
-        SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightViewProjection));
-        SetFloat(_lit, _locShadowTexel, 1f / size);
-        // Material draws bind only their own maps, so the depth texture stays on its slot for the frame.
-        Rlgl.EnableShader(_lit.Id);
+        var lit = Lit.Shader;
+        SetFloat(lit, _locUseShadow, 1f);
+        SetFloat(lit, _locShadowTexel, 1f / size);
+        SetFloat(lit, _locShadowTaps, taps);
+        Lit.Use();
+        InstancedProgram.SetMatrix(_locLightVP, lightViewProjection);
+        // Instanced draws bind no textures, so the depth texture stays on its slot for the frame.
         Rlgl.ActiveTextureSlot(ShadowMapSlot);
         Rlgl.EnableTexture(depthTexture);
         int slot = ShadowMapSlot;
-        SetShaderValue(_lit, _locShadowMap, &slot, ShaderUniformDataType.Int);
+        SetShaderValue(lit, _locShadowMap, &slot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -91,33 +103,29 @@ internal sealed unsafe class ShaderPrograms : IDisposable
     {
         float v = unlit ? 1f : 0f;
         if (v == _unlit) return;
-        Rlgl.DrawRenderBatchActive();
-        SetFloat(_lit, _locUnlit, v);
+        SetFloat(Lit.Shader, _locUnlit, v);
         _unlit = v;
     }
 
-    public void SetOutlineViewport(Vector2 pixels) => SetShaderValue(_outline, _locViewportSize, &pixels, ShaderUniformDataType.Vec2);
-
-    public void SetOutline(float widthPixels, EngineColor color)
+    /// <summary>The outline program's view, projection (System.Numerics layout) and viewport in framebuffer pixels; leaves it in use.</summary>
+    public void SetOutlineView(in Matrix4x4 view, in Matrix4x4 projection, Vector2 viewportPixels)
     {
-        SetFloat(_outline, _locOutlineWidth, widthPixels);
-        var v = new Vector4(color.R, color.G, color.B, color.A);
-        SetShaderValue(_outline, _locOutlineColor, &v, ShaderUniformDataType.Vec4);
+        Outline.Use();
+        Outline.SetViewProjection(view * projection);
+        InstancedProgram.SetMatrix(_locOutlineView, view);
+        InstancedProgram.SetMatrix(_locOutlineProjection, projection);
+        SetShaderValue(Outline.Shader, _locViewportSize, &viewportPixels, ShaderUniformDataType.Vec2);
     }
+
+    public void SetFxaaTexel(Vector2 texel) => SetShaderValue(_fxaa, _locFxaaTexel, &texel, ShaderUniformDataType.Vec2);
 
     public void Dispose()
     {
-        UnloadShader(_lit);
-        UnloadShader(_outline);
-        UnloadShader(_depth);
+        Lit.Dispose();
+        Outline.Dispose();
+        Depth.Dispose();
         UnloadShader(_blob);
-    }
-
-    private static Material MaterialWith(Shader shader)
-    {
-        var m = LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
+        UnloadShader(_fxaa);
     }
 
     private static void SetFloat(Shader s, int loc, float v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);

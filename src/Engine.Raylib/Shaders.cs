@@ -3,48 +3,67 @@ namespace Engine.Raylib;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
+    // Instanced: INSTANCES copies per call, each with its model matrix, four floats and its shape's size (a
+    // unit shape scaled by xyz, its vertices moved w along their stretch direction, which arrives as the
+    // tangent). The normal matrix is the cofactor of the model's 3x3, which is the inverse transpose up to
+    // scale (and sign, put right by the determinant).
+    private const string InstanceHeader = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec4 vertexTangent;
+        uniform mat4 viewProj; uniform mat4 models[INSTANCES]; uniform vec4 params[INSTANCES]; uniform vec4 shapes[INSTANCES];
+        vec4 shapedPosition() {
+            vec4 s = shapes[gl_InstanceID];
+            return vec4(vertexPosition * s.xyz + vertexTangent.xyz * s.w, 1.0);
+        }
+        vec3 worldNormal(mat4 m, vec3 n) {
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            return normalize(cof * n) * (dot(a[0], cof[0]) < 0.0 ? -1.0 : 1.0);
+        }
+
+        """;
+
+    public const string LitVertex = InstanceHeader + """
         out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor;
         void main() {
-            fragColor = vertexColor;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 m = models[gl_InstanceID];
+            vec4 wp = m * shapedPosition();
+            fragColor = vertexColor * params[gl_InstanceID];
+            fragWorld = wp.xyz;
+            fragNormal = worldNormal(m, vertexNormal);
+            gl_Position = viewProj * wp;
         }
         """;
 
-    // Hemispheric ambient plus one sun with two soft toon bands; shadow-map lookup with 3x3 PCF.
+    // Hemispheric ambient plus one sun with two soft toon bands; the shadow map is read with hardware depth
+    // compare (each tap a bilinear 2x2), one tap or four half a texel apart.
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 skyColor; uniform vec3 groundColor;
         uniform float unlit;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform float useShadowMap; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel;
+        uniform float useShadowMap; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowTaps;
         out vec4 finalColor;
         float shadowFactor(float ndl) {
             vec4 lp = lightVP * vec4(fragWorld, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            vec3 q = vec3(p.xy, p.z - bias);
+            if (shadowTaps < 2.0) return texture(shadowMap, q);
+            float o = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, q + vec3(-o, -o, 0.0)) + texture(shadowMap, q + vec3(o, -o, 0.0)) +
+                           texture(shadowMap, q + vec3(-o, o, 0.0)) + texture(shadowMap, q + vec3(o, o, 0.0)));
         }
         void main() {
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
             float band = smoothstep(0.0, 0.08, ndl) * 0.55 + smoothstep(0.45, 0.55, ndl) * 0.45;
             float sun = mix(ndl, band, 0.6);
-            if (useShadowMap > 0.5 && ndl > 0.0) sun *= mix(0.0, 1.0, shadowFactor(ndl));
+            if (useShadowMap > 0.5 && ndl > 0.0) sun *= shadowFactor(ndl);
             vec3 amb = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 c = base.rgb * (amb + lightColor * sun);
             float fog = 1.0 - exp(-fogDensity * length(viewPos - fragWorld));
@@ -52,38 +71,65 @@ internal static class Shaders
         }
         """;
 
-    // Inverted hull pushed a constant number of pixels along the projected smooth normal.
-    public const string OutlineVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal;
-        uniform mat4 matModel; uniform mat4 matView; uniform mat4 matProjection; uniform mat4 matNormal;
-        uniform float outlineWidth; uniform vec2 viewportSize;
+    // Inverted hull pushed params.w pixels along the projected smooth normal, in colour params.rgb.
+    public const string OutlineVertex = InstanceHeader + """
+        uniform mat4 view; uniform mat4 projection; uniform vec2 viewportSize;
+        out vec4 fragColor;
         void main() {
-            vec3 wn = normalize(mat3(matNormal) * vertexNormal);
-            vec4 clip = matProjection * matView * matModel * vec4(vertexPosition, 1.0);
-            vec2 dir = (matProjection * vec4(mat3(matView) * wn, 0.0)).xy;
+            mat4 m = models[gl_InstanceID];
+            vec4 pr = params[gl_InstanceID];
+            vec3 wn = worldNormal(m, vertexNormal);
+            vec4 clip = viewProj * (m * shapedPosition());
+            vec2 dir = (projection * vec4(mat3(view) * wn, 0.0)).xy;
             if (length(dir) > 1e-5) dir = normalize(dir);
-            clip.xy += dir * outlineWidth * 2.0 / viewportSize * clip.w;
+            clip.xy += dir * pr.w * 2.0 / viewportSize * clip.w;
+            fragColor = vec4(pr.rgb, 1.0);
             gl_Position = clip;
         }
         """;
 
     public const string OutlineFragment = """
         #version 330
-        uniform vec4 outlineColor; out vec4 finalColor;
-        void main() { finalColor = outlineColor; }
+        in vec4 fragColor; out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
-    public const string DepthVertex = """
-        #version 330
-        in vec3 vertexPosition; uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+    public const string DepthVertex = InstanceHeader + """
+        void main() { gl_Position = viewProj * (models[gl_InstanceID] * shapedPosition()); }
         """;
 
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Edge smoothing on the finished picture: blend along the local luma gradient where contrast is high
+    // (the well-known FXAA 3.11 console variant); flat areas cost one fetch more than a copy.
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord; uniform sampler2D texture0; uniform vec2 texel; out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec4 centre = texture(texture0, uv);
+            float lNW = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lM = luma(centre.rgb);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = centre; return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
         """;
 
     // A soft disc: dark in the middle, fading to nothing at the rim.

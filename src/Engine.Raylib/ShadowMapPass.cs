@@ -7,54 +7,74 @@ using CameraProjection = Engine.Rendering.CameraProjection;
 
 namespace Engine.Raylib;
 
-/// <summary>Renders the shadow casters' depth as the sun sees them, in an orthographic box around the shadow focus.</summary>
+/// <summary>
+/// Renders the shadow casters' depth as the sun sees them, in an orthographic box around the shadow focus,
+/// instanced by mesh at the detail the map's texels can show.
+/// </summary>
 internal sealed class ShadowMapPass : IDisposable
 {
-    private readonly int _size;
+    private readonly InstanceBatch _batch = new();
     private ShadowMapTarget? _target;
 
-    public ShadowMapPass(int size) => _size = size;
-
     /// <summary>Returns the draws made; leaves the lit shader reading the new map.</summary>
-    public int Render(RenderWorld world, Vector3 lightDir, FrameGeometry geometry, GpuMeshes meshes, ShaderPrograms programs)
+    public int Render(RenderWorld world, Vector3 lightDir, FrameGeometry geometry, GpuMeshes meshes, ShaderPrograms programs, in RenderQualityProfile quality)
     {
-        _target ??= new ShadowMapTarget(_size);
+        int size = quality.ShadowMapSize;
+        if (_target is null || _target.Size != size)
+        {
+            _target?.Dispose();
+            _target = new ShadowMapTarget(size);
+        }
         float half = world.ShadowAreaSize * 0.5f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = CameraProjection.View(world.ShadowFocus - lightDir * 40f, QuaternionUtil.LookRotation(lightDir, up));
         var projection = CameraProjection.Orthographic(-half, half, -half, half, 1f, 90f);
         var lightViewProjection = view * projection;
-        geometry.Frustum = new Frustum(lightViewProjection);
+        geometry.BeginPass(lightViewProjection, projection, size, quality.DetailScale);
+
+        _batch.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled || !geometry.InFrustum(i)) continue;
+            if (renderer.SharedMaterial is { Unlit: true }) continue;
+            _batch.Add(geometry.Detail(mesh, i), geometry.World(i), Vector4.Zero);
+        }
+        _batch.Sort();
 
         int draws = 0;
         Rlgl.DrawRenderBatchActive();
         BeginTextureMode(_target.Target);
         ClearBackground(Raylib_cs.Color.White);
-        SceneRenderer.BeginView(view, projection);
         Rlgl.SetCullFace(SceneRenderer.CullOurBackFaces);
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // Without depth testing GL writes no depth at all; raylib turns it on only inside its 3D mode.
+        Rlgl.EnableDepthTest();
+        programs.Depth.Use();
+        programs.Depth.SetViewProjection(lightViewProjection);
+        for (int start = 0; start < _batch.Count;)
         {
-            var renderer = renderers[i];
-            if (!renderer.CastShadows || renderer.Mesh is null || !renderer.IsActiveAndEnabled || !geometry.InFrustum(i)) continue;
-            if (renderer.SharedMaterial is { Unlit: true }) continue;
-            DrawMesh(meshes.Get(renderer.Mesh).Lit, programs.Depth, geometry.World(i));
-            draws++;
+            int end = _batch.RunEnd(start);
+            var mesh = _batch.MeshAt(start);
+            draws += programs.Depth.DrawRun(_batch, start, end, meshes.Get(mesh).Lit, mesh);
+            start = end;
         }
-        EndMode3D();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
         EndTextureMode();
-        programs.UseShadowMap(_target.Target.Depth.Id, _size, lightViewProjection);
+        programs.UseShadowMap(_target.Target.Depth.Id, size, quality.ShadowTaps, lightViewProjection);
         return draws;
     }
 
     public void Dispose() => _target?.Dispose();
 }
 
-/// <summary>A depth-only framebuffer the sun renders into.</summary>
+/// <summary>A depth-only framebuffer the sun renders into, sampled with hardware depth compare and bilinear filtering.</summary>
 internal sealed class ShadowMapTarget : IDisposable
 {
     public ShadowMapTarget(int size)
     {
+        Size = size;
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
@@ -62,8 +82,16 @@ internal sealed class ShadowMapTarget : IDisposable
         target.Texture.Width = target.Texture.Height = size;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
+        Gl.glBindTexture(Gl.Texture2D, target.Depth.Id);
+        Gl.glTexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.glTexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.glTexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.glTexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+        Gl.glBindTexture(Gl.Texture2D, 0);
         Target = target;
     }
+
+    public int Size { get; }
 
     public RenderTexture2D Target { get; }
 

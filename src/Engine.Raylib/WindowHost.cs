@@ -37,8 +37,9 @@ public sealed class WindowHost
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             options.ReportError(why);
-            return 3;
+            return (int)ExitCode.NoWindow;
         }
+        GlLibrary.Register();
         return new WindowHost(options).RunWindow(game);
     }
 
@@ -46,14 +47,11 @@ public sealed class WindowHost
     {
         var host = _options.Host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampled window: the renderer picks its anti-aliasing per quality level, and a software
+        // rasteriser would pay for four samples per pixel on the whole window, overlay included.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
-        InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
-        if (!IsWindowReady())
-        {
-            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
-            return 3;
-        }
+        if (!WindowOpening.TryOpen(host.ScreenWidth, host.ScreenHeight, _options.Title, _options.ReportError)) return (int)ExitCode.NoWindow;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
 
@@ -77,13 +75,22 @@ public sealed class WindowHost
             _overlay.TextMeasurer = fonts;
             _world = runtime.GetSystem<RenderWorld>();
             driver.Start(game, _options.Scene);
+            if (_options.Quality is { } quality) _world.Quality = quality;
+            runtime.Log.Info($"Renderer: {_scene.RendererName}.");
+            WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
+            if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
+            {
+                _options.ReportError(traceError);
+                exitCode = (int)ExitCode.OutputFailed;
+            }
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
-            runtime.Log.Error($"The window loop stopped: {e}");
+            // The whole trace for the log file; the console gets the one line below.
+            runtime.Log.Info($"The window loop stopped: {e}");
             _options.ReportError($"stopped by an internal error: {e.Message}");
-            exitCode = 1;
+            exitCode = (int)ExitCode.Failed;
         }
         finally
         {
@@ -116,6 +123,7 @@ public sealed class WindowHost
             if (WindowShouldClose()) break;
             int keyCount = ReadPressedKeys();
             HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
+            WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
@@ -133,7 +141,7 @@ public sealed class WindowHost
             if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                return 4;
+                return (int)ExitCode.OutputFailed;
             }
             if (_shotDue)
             {
@@ -142,9 +150,9 @@ public sealed class WindowHost
             }
             if (runtime.HasQuit) break;
             if (_options.QuitAfterSeconds > 0f && _clock.Elapsed.TotalSeconds >= _options.QuitAfterSeconds) break;
-            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls))
+            if (bench is not null && bench.Record(frameStart, _submitEnd, Stopwatch.GetTimestamp(), _scene!.DrawCalls, _scene.Triangles))
             {
-                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight()));
+                Console.WriteLine(bench.Report(GetScreenWidth(), GetScreenHeight(), _scene.Quality.Level));
                 break;
             }
         }

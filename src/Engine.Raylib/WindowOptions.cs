@@ -24,11 +24,17 @@ public sealed record WindowOptions
     /// <summary>Overrides the scene's shadow setting.</summary>
     public ShadowQuality? Shadows { get; init; }
 
+    /// <summary>Sets the render quality once at start; settings may change it afterwards.</summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>Measure this many frames (after a warm-up) without frame pacing, print the figures and close.</summary>
     public int BenchmarkFrames { get; init; }
 
     /// <summary>Append one line per frame of the input the engine saw (tests of the real window).</summary>
     public string? InputLogPath { get; init; }
+
+    /// <summary>The window keeps the size it was given instead of the place and size the game restores.</summary>
+    public bool KeepWindowSize { get; init; }
 
     /// <summary>Stop after this many seconds of real time (0 runs until closed).</summary>
     public float QuitAfterSeconds { get; init; }

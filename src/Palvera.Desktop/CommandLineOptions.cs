@@ -15,6 +15,7 @@ internal sealed class CommandLineOptions
     public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window to FILE, then exit." };
     public readonly Option<float> At = new("--at") { Description = "Seconds after start for --screenshot.", DefaultValueFactory = _ => 2f };
     public readonly Option<string?> Shadows = new("--shadows") { Description = "Shadow setting: none, blob or map." };
+    public readonly Option<string?> Quality = new("--quality") { Description = "Rendering quality: auto (low on a software renderer), low or high." };
     public readonly Option<int> Bench = new("--bench") { Description = "Measure N frames without frame pacing, print the figures, exit." };
     public readonly Option<string?> InputLog = new("--input-log") { Description = "Write the input the engine sees each frame to FILE." };
     public readonly Option<float> QuitAfter = new("--quit-after") { Description = "Close the window after SECONDS." };
@@ -29,7 +30,7 @@ internal sealed class CommandLineOptions
 
     public RootCommand CreateRootCommand() => new("Palvera: pose your runner, tumble to the goal.")
     {
-        Headless, Frames, DataDir, Screen, Seed, Scene, Lang, Screenshot, At, Shadows, Bench, InputLog, QuitAfter, Touch,
+        Headless, Frames, DataDir, Screen, Seed, Scene, Lang, Screenshot, At, Shadows, Quality, Bench, InputLog, QuitAfter, Touch,
         CheckScreenshot, CheckAxes, Autoplay, Races, Report, Verbose, AudioOut,
     };
 }

@@ -15,9 +15,12 @@ internal sealed record LaunchRequest
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public bool FramesGiven { get; init; }
+    /// <summary>--screen was given, so the window keeps that size rather than the one the last run left.</summary>
+    public bool ScreenGiven { get; init; }
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; }
     public ShadowQuality? Shadows { get; init; }
+    public RenderQuality? Quality { get; init; }
     public int BenchmarkFrames { get; init; }
     public string? InputLogPath { get; init; }
     public float QuitAfterSeconds { get; init; }
@@ -44,8 +47,10 @@ internal sealed record LaunchRequest
             return Reject($"--screen wants WIDTHxHEIGHT with positive numbers, got '{parse.GetValue(o.Screen)}'.", out error);
         if (!TryParseLanguage(parse.GetValue(o.Lang), out var language))
             return Reject($"--lang wants en or ja, got '{parse.GetValue(o.Lang)}'.", out error);
-        if (!TryParseShadows(parse.GetValue(o.Shadows), out var shadows))
+        if (!TryParseName<ShadowQuality>(parse.GetValue(o.Shadows), out var shadows))
             return Reject($"--shadows wants none, blob or map, got '{parse.GetValue(o.Shadows)}'.", out error);
+        if (!TryParseName<RenderQuality>(parse.GetValue(o.Quality), out var quality))
+            return Reject($"--quality wants auto, low or high, got '{parse.GetValue(o.Quality)}'.", out error);
         int frames = parse.GetValue(o.Frames), bench = parse.GetValue(o.Bench), races = parse.GetValue(o.Races);
         float at = parse.GetValue(o.At), quitAfter = parse.GetValue(o.QuitAfter);
         if (FirstProblem(
@@ -102,9 +107,11 @@ internal sealed record LaunchRequest
             Headless = headless,
             Frames = frames,
             FramesGiven = parse.GetResult(o.Frames) is { Implicit: false },
+            ScreenGiven = parse.GetValue(o.Screen) is not null,
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
             Shadows = shadows,
+            Quality = quality,
             BenchmarkFrames = bench,
             InputLogPath = inputLog,
             QuitAfterSeconds = quitAfter,
@@ -150,16 +157,13 @@ internal sealed record LaunchRequest
         }
     }
 
-    private static bool TryParseShadows(string? text, out ShadowQuality? quality)
+    // An enum member by its name in any case ("map", "High"); numbers and lists, which Enum.TryParse also takes, are refused.
+    private static bool TryParseName<T>(string? text, out T? value) where T : struct, Enum
     {
-        quality = null;
-        switch (text?.ToLowerInvariant())
-        {
-            case null: return true;
-            case "none": quality = ShadowQuality.None; return true;
-            case "blob": quality = ShadowQuality.Blob; return true;
-            case "map": quality = ShadowQuality.Map; return true;
-            default: return false;
-        }
+        value = null;
+        if (text is null) return true;
+        if (text.Length == 0 || !text.All(char.IsAsciiLetter) || !Enum.TryParse<T>(text, ignoreCase: true, out var parsed)) return false;
+        value = parsed;
+        return true;
     }
 }

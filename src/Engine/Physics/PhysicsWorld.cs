@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = _rules;
+        _world.NarrowPhaseFilter = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
     }
 
     public Vector3 Gravity

@@ -2,10 +2,22 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Procedural low-poly primitives, centred on the origin. Capsule and cylinder axes are y unless told.</summary>
+/// <summary>
+/// Procedural low-poly primitives, centred on the origin. Capsule and cylinder axes are y unless told.
+/// Rounded ones come with two coarser levels of detail for when they are small on screen.
+/// </summary>
 public static class Primitives
 {
-    public static Mesh Box(Vector3 size)
+    // Below these radii on screen, in pixels, the coarser levels' facets stay under about a pixel.
+    public const float MediumDetailBelowPixels = 24f;
+    public const float LowDetailBelowPixels = 8f;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_units = new(StringComparer.Ordinal);
+
+    public static Mesh Box(Vector3 size) =>
+        BuildBox(size).WithShape(new MeshShape(s_units.GetOrAdd("box", static _ => BuildBox(Vector3.One)), size, 0f));
+
+    private static Mesh BuildBox(Vector3 size)
     {
         var h = size * 0.5f;
         var b = new MeshBuilder();
@@ -30,7 +42,28 @@ public static class Primitives
         capRings = Math.Max(2, capRings);
         slices = Math.Max(3, slices);
         float half = MathF.Max(0f, height * 0.5f - radius);
+        var mesh = SizedCapsule(radius, half, axis, capRings, slices);
+        var medium = (Rings: Math.Max(2, (capRings * 3 + 2) / 5), Slices: Math.Max(6, slices * 5 / 8));
+        var low = (Rings: 2, Slices: Math.Max(6, slices * 3 / 8));
+        var lods = new List<MeshLod>(2);
+        if (medium.Rings * medium.Slices < capRings * slices)
+            lods.Add(new MeshLod(SizedCapsule(radius, half, axis, medium.Rings, medium.Slices), MediumDetailBelowPixels));
+        if (low.Rings * low.Slices < Math.Min(medium.Rings * medium.Slices, capRings * slices))
+            lods.Add(new MeshLod(SizedCapsule(radius, half, axis, low.Rings, low.Slices), LowDetailBelowPixels));
+        return mesh.WithLods(radius, lods.ToArray());
+    }
+
+    // Every capsule (and sphere) of one tessellation is the unit sphere with its halves pulled apart.
+    private static Mesh SizedCapsule(float radius, float half, int axis, int capRings, int slices)
+    {
+        var unit = s_units.GetOrAdd($"capsule {axis} {capRings}x{slices}", _ => BuildCapsule(1f, 0f, axis, capRings, slices, stretch: true));
+        return BuildCapsule(radius, half, axis, capRings, slices, stretch: false).WithShape(new MeshShape(unit, new Vector3(radius), half));
+    }
+
+    private static Mesh BuildCapsule(float radius, float half, int axis, int capRings, int slices, bool stretch)
+    {
         var b = new MeshBuilder();
+        var directions = stretch ? new List<Vector3>() : null;
         int rows = capRings * 2 + 1;
         for (int r = 0; r <= rows; r++)
         {
@@ -45,6 +78,7 @@ public static class Primitives
                 var n = new Vector3(ringR * MathF.Sin(theta), y, ringR * MathF.Cos(theta));
                 var p = n * radius + new Vector3(0f, offset, 0f);
                 b.AddVertex(Reorient(p, axis), Reorient(n, axis));
+                directions?.Add(Reorient(new Vector3(0f, top ? 1f : -1f, 0f), axis));
             }
         }
         int stride = slices + 1;
@@ -57,10 +91,28 @@ public static class Primitives
                 b.AddTriangle(a, c + 1, a + 1);
             }
         }
-        return b.Build($"capsule r{radius:0.###} h{height:0.###} axis{axis}");
+        var mesh = b.Build($"capsule r{radius:0.###} half{half:0.###} axis{axis} {capRings}x{slices}");
+        return directions is null ? mesh : mesh.WithStretchDirections(directions.ToArray());
     }
 
     public static Mesh Cylinder(float radius, float height, int slices = 16)
+    {
+        slices = Math.Max(3, slices);
+        var mesh = SizedCylinder(radius, height, slices);
+        int medium = Math.Max(6, slices * 5 / 8), low = Math.Max(6, slices * 3 / 8);
+        var lods = new List<MeshLod>(2);
+        if (medium < slices) lods.Add(new MeshLod(SizedCylinder(radius, height, medium), MediumDetailBelowPixels));
+        if (low < Math.Min(medium, slices)) lods.Add(new MeshLod(SizedCylinder(radius, height, low), LowDetailBelowPixels));
+        return mesh.WithLods(radius, lods.ToArray());
+    }
+
+    private static Mesh SizedCylinder(float radius, float height, int slices)
+    {
+        var unit = s_units.GetOrAdd($"cylinder {slices}", _ => BuildCylinder(1f, 1f, slices));
+        return BuildCylinder(radius, height, slices).WithShape(new MeshShape(unit, new Vector3(radius, height, radius), 0f));
+    }
+
+    private static Mesh BuildCylinder(float radius, float height, int slices)
     {
         var b = new MeshBuilder();
         float h = height * 0.5f;
@@ -78,7 +130,7 @@ public static class Primitives
             b.AddFlatTriangle(new Vector3(0, h, 0), d0 * radius + new Vector3(0, h, 0), d1 * radius + new Vector3(0, h, 0));
             b.AddFlatTriangle(new Vector3(0, -h, 0), d1 * radius + new Vector3(0, -h, 0), d0 * radius + new Vector3(0, -h, 0));
         }
-        return b.Build($"cylinder r{radius:0.###} h{height:0.###}");
+        return b.Build($"cylinder r{radius:0.###} h{height:0.###} x{slices}");
     }
 
     /// <summary>A flat rectangle in the x-z plane facing +y.</summary>

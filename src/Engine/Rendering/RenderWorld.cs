@@ -28,7 +28,13 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
 
+    // Each emitter of a game draws from its own stream, numbered in creation order; the first one gets 7920.
+    private int _particleSeed = 7919;
+
     protected internal override SystemOrder Order => SystemOrder.Rendering;
+
+    /// <summary>The seed of the next emitter's random stream: the same sequence in every game, whatever runs beside it.</summary>
+    internal int NextParticleSeed() => ++_particleSeed;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -51,6 +57,9 @@ public sealed class RenderWorld : EngineSystem
     public Color FogColor { get; set; } = new(0.8f, 0.88f, 0.95f);
 
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Map;
+
+    /// <summary>How much the renderer spends per frame; read every frame, so settings can change it at any time.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
     /// <summary>Side of the square area around <see cref="ShadowFocus"/> that the shadow map covers, in metres.</summary>
     public float ShadowAreaSize { get; set; } = 16f;

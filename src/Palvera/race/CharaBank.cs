@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Rendering;
 
 namespace Palvera;
 
@@ -42,6 +43,7 @@ public sealed class CharaBank : Component
     private List<BoxColliderData> m_boxColliderDataList = new();
     private List<CapsuleColliderData> m_capsuleColliderDataList = new();
     private List<SphereColliderData> m_sphereColliderDataList = new();
+    private float m_outlineWidth = 2f;
 
     /// <summary>The characters by type: 0 the player's, 1 to 12 the computer runners'.</summary>
     public ObjectTemplate[] CharaTemplates
@@ -55,6 +57,16 @@ public sealed class CharaBank : Component
     {
         get => m_modelCaseTemplate;
         set => m_modelCaseTemplate = value;
+    }
+
+    /// <summary>
+    /// Toon outline of every created character, in screen pixels. Our outline is pushed out in screen space,
+    /// so a node's scale does not thicken it and the width needs no division by the scale.
+    /// </summary>
+    public float OutlineWidth
+    {
+        get => m_outlineWidth;
+        set => m_outlineWidth = value;
     }
 
     public IReadOnlyList<BoxColliderData> BoxColliderDataList => m_boxColliderDataList;
@@ -107,7 +119,31 @@ public sealed class CharaBank : Component
         chara.Transform.LocalPosition = Vector3.Zero;
         chara.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
         if (chara.GetComponentInChildren<BoxCollider>(includeInactive: true) is null) Equip(chara);
+        GiveOwnOutline(chara);
         return chara;
+    }
+
+    /// <summary>
+    /// Our characters are rigid parts sharing a few materials rather than one skinned mesh, so every material
+    /// of the character is copied once for it and the copies carry the outline width: each character's value
+    /// lives in its own copies. Parts drawn without an outline keep none.
+    /// </summary>
+    private void GiveOwnOutline(SceneObject chara)
+    {
+        var renderers = new List<MeshRenderer>();
+        chara.GetComponentsInChildren(renderers, includeInactive: true);
+        var copies = new Dictionary<Material, Material>();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.SharedMaterial is not { } shared) continue;
+            if (!copies.TryGetValue(shared, out var copy))
+            {
+                copy = shared.Clone(shared.Name);
+                if (shared.OutlineWidth > 0f) copy.OutlineWidth = m_outlineWidth;
+                copies.Add(shared, copy);
+            }
+            renderer.SharedMaterial = copy;
+        }
     }
 
     private void Equip(SceneObject chara)

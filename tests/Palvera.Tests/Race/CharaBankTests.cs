@@ -28,9 +28,15 @@ public class CharaBankTests
         sphere.Radius = 0.04f;
     });
 
+    private static readonly Engine.Rendering.Material s_skin = new("Skin", Engine.Rendering.Color.White) { OutlineWidth = 1f };
+    private static readonly Engine.Rendering.Material s_eyes = new("Eyes", Engine.Rendering.Color.Black);
+
     private static ObjectTemplate Character(bool withHand, bool ownBox) => ObjectTemplate.Build("Chara", root =>
     {
         var pelvis = root.CreateChild("Pelvis");
+        pelvis.AddComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = s_skin;
+        pelvis.CreateChild("Belly").AddComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = s_skin;
+        pelvis.CreateChild("Eye").AddComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = s_eyes;
         var arm = pelvis.CreateChild("Arm");
         if (withHand) arm.CreateChild("Hand");
         if (ownBox) arm.AddComponent<BoxCollider>();
@@ -57,6 +63,29 @@ public class CharaBankTests
         var list = new List<T>();
         root.GetComponentsInChildren(list, includeInactive: true);
         return list.Count;
+    }
+
+    [Fact]
+    public void Every_character_gets_its_own_material_copies_carrying_the_outline_width()
+    {
+        var (host, bank, parent) = StartBank();
+        using var _h = host;
+        bank.OutlineWidth = 2.5f;
+        var a = bank.CreateChara(0, parent.Transform);
+        var b = bank.CreateChara(0, parent.Transform);
+        Engine.Rendering.Material MaterialOf(SceneObject chara, string node) =>
+            chara.Transform.FindDeep(node)!.SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+
+        var skinA = MaterialOf(a, "Pelvis");
+        Assert.Same(skinA, MaterialOf(a, "Belly"));
+        Assert.NotSame(skinA, MaterialOf(b, "Pelvis"));
+        Assert.NotSame(s_skin, skinA);
+        Assert.Equal(2.5f, skinA.OutlineWidth);
+        Assert.Equal(0f, MaterialOf(a, "Eye").OutlineWidth);
+
+        skinA.OutlineWidth = 5f;
+        Assert.Equal(2.5f, MaterialOf(b, "Pelvis").OutlineWidth);
+        Assert.Equal(1f, s_skin.OutlineWidth);
     }
 
     [Fact]

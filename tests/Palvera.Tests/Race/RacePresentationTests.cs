@@ -218,3 +218,42 @@ public sealed partial class RacePresentationTests
     [GeneratedRegex("[A-Za-z]")]
     private static partial Regex Latin();
 }
+
+public sealed class LevelIdentityTests
+{
+    [Fact]
+    public void On_the_car_level_each_car_waits_parked_until_the_player_comes_near_then_crosses_the_players_view()
+    {
+        using var run = new RaceRun();
+        global::Corvane.LocalSaveData.instance!.SetInt(ProjectName.GameSaveData.STAGE_DATA_KEY, 1);
+        var master = run.Master;
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        Assert.Equal(Palvera.Content.LevelScenes.Car, master.CurrentLevelName);
+        run.Host.BeforeFrame = RaceControl.Hold(master, [(0, -0.5f), (1, -0.5f), (2, -0.5f), (3, -0.5f), (4, -0.5f)]);
+        run.Host.RunSeconds(4f);
+        var garages = LevelManager.Instance!.Gimmicks.OfType<LevelGimmickCars>().ToList();
+        Assert.Equal(5, garages.Count);
+        foreach (var garage in garages)
+        {
+            Assert.True(garage.CarObject!.ActiveSelf, "the car is not shown after the go signal");
+            Assert.True(garage.CarObject.GetComponent<Car>()!.IsParked, "a car drove off with nobody near");
+        }
+
+        // The player steps up to the car nearest the start; it drives off and passes through the race view.
+        var first = garages.OrderBy(g => g.CarObject!.Transform.Position.X).First();
+        var car = first.CarObject!;
+        float carX = car.Transform.Position.X;
+        run.Host.BeforeFrame = RaceControl.Hold(master, [(0, carX - 3f), (1, -0.5f), (2, -0.5f), (3, -0.5f), (4, -0.5f)]);
+        var player = master.Runners[0]!.Transform;
+        player.Position = player.Position with { X = carX - 3f, Y = 0.8f };
+        bool seen = false;
+        for (int frame = 0; frame < 180 && !seen; frame++)
+        {
+            run.Host.Step();
+            var v = Camera.Main!.WorldToViewportPoint(car.Transform.Position);
+            seen = !car.GetComponent<Car>()!.IsParked && v.Z > 0f && v.X is > 0.1f and < 0.9f && v.Y is > 0.05f and < 0.95f;
+        }
+        Assert.True(seen, "the car never crossed the player's view");
+        run.Host.BeforeFrame = null;
+    }
+}

@@ -42,16 +42,21 @@ public static class LevelScenes
         AddTrees(scene, [8f, 22f, 36f]);
     }
 
+    public const float CarDriveOffDistance = 4f;
+
     public static void BuildCar(Scene scene)
     {
         var garage = ObjectTemplate.Build("Garage", root =>
         {
-            root.AddComponent<LevelGimmickCars>().CarsTemplate =
+            var cars = root.AddComponent<LevelGimmickCars>();
+            cars.CarsTemplate =
             [
                 GimmickTemplates.Car("Red Car", Props.Paint("Red Paint", 230, 60, 55)),
                 GimmickTemplates.Car("Yellow Car", Props.Paint("Yellow Paint", 250, 200, 50)),
                 GimmickTemplates.Car("Teal Car", Props.Paint("Teal Paint", 40, 180, 170)),
             ];
+            // Each car waits until the player is a few metres short of it, then crosses the picture.
+            cars.DriveOffDistance = CarDriveOffDistance;
         });
         var level = CreateManager(scene, new LevelManager.Location(new Vector2(6f, 0f), garage));
         level.LocationOffset = [0f, 14f, 7f, 21f, 3f];

@@ -20,8 +20,45 @@ public static class RaceStadium
         (-1.1f, 0.4f, 215, 140, 80),
     ];
 
+    /// <summary>
+    /// Bars of a digit cell one unit wide and two high, centre (0, 0): top, upper right, lower right, bottom,
+    /// lower left, upper left, middle; a bar is (centre x, centre y, width, height).
+    /// </summary>
+    private static readonly (float X, float Y, float W, float H)[] Bars =
+    [
+        (0f, 1f, 1f, 0f), (0.5f, 0.5f, 0f, 1f), (0.5f, -0.5f, 0f, 1f), (0f, -1f, 1f, 0f),
+        (-0.5f, -0.5f, 0f, 1f), (-0.5f, 0.5f, 0f, 1f), (0f, 0f, 1f, 0f),
+    ];
+
+    /// <summary>Which bars draw 1, 2 and 3; the 1 is a centred stem on a foot.</summary>
+    private static readonly int[][] DigitBars = [[], [], [0, 1, 6, 4, 3], [0, 1, 6, 2, 3]];
+
     /// <summary>Well behind the start line, out of the way of anything still moving on the course.</summary>
     public static readonly Vector3 Position = new(-60f, 0f, 0f);
+
+    /// <summary>
+    /// The place number on a block's front, built of white bars <paramref name="height"/> tall. The podium camera
+    /// looks along -z, so the viewer's right is -x and the bars are laid out mirrored.
+    /// </summary>
+    private static void AddNumber(SceneObject block, int number, Vector3 centre, float height)
+    {
+        var white = Props.Paint("Number", 255, 255, 255, 0f);
+        float half = height * 0.5f, stroke = height * 0.16f, depth = 0.02f;
+        if (number == 1)
+        {
+            Props.Part(block, "Number Stem", Primitives.Box(new Vector3(stroke, height, depth)), white, centre);
+            Props.Part(block, "Number Foot", Primitives.Box(new Vector3(half, stroke, depth)), white, centre + new Vector3(0f, -half + stroke * 0.5f, 0f));
+            Props.Part(block, "Number Flag", Primitives.Box(new Vector3(half * 0.45f, stroke, depth)), white, centre + new Vector3(half * 0.22f, half - stroke * 0.5f, 0f));
+            return;
+        }
+        float cell = half - stroke;
+        foreach (int bar in DigitBars[number])
+        {
+            var (x, y, w, h) = Bars[bar];
+            var size = new Vector3(w * cell + stroke, h * cell + stroke, depth);
+            Props.Part(block, "Number Bar " + bar, Primitives.Box(size), white, centre + new Vector3(-x * cell, y * cell, 0f));
+        }
+    }
 
     public static Stadium BuildStadium(Scene scene)
     {
@@ -47,7 +84,7 @@ public static class RaceStadium
             var stand = block.CreateChild("Stand");
             stand.Transform.LocalPosition = new Vector3(0f, h, 0f);
             stands[i] = stand.Transform;
-            Props.Part(block, "Number", Primitives.Box(new Vector3(0.3f, 0.06f * (3 - i) + 0.06f, 0.02f)), Props.Paint("Number", 255, 255, 255, 0f), new Vector3(0f, h * 0.55f, 0.51f));
+            AddNumber(block, i + 1, new Vector3(0f, h * 0.5f, 0.51f), MathF.Min(0.42f, h * 0.7f));
         }
         stadium.PodiumStandTr = stands;
 

@@ -21,6 +21,9 @@ public sealed class Car : Component
 
     public float MaxSpeed { get => m_maxSpeed; set => m_maxSpeed = value; }
 
+    /// <summary>A parked car stands still, wheels and all, until its gimmick lets it go.</summary>
+    public bool IsParked { get; set; }
+
     protected override void OnCloned(CloneContext context) => m_wheelsTr = new List<Transform>();
 
     protected override void OnStart()
@@ -35,6 +38,7 @@ public sealed class Car : Component
 
     protected override void OnUpdate()
     {
+        if (IsParked) return;
         float radians = Time.DeltaTime * WHEEL_DEGREES_PER_SECOND * (MathF.PI / 180f);
         m_wheelRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians) * m_wheelRot;
         for (int i = 0; i < m_wheelsTr.Count; i++) m_wheelsTr[i].LocalRotation = m_wheelRot;
@@ -42,7 +46,7 @@ public sealed class Car : Component
 
     protected override void OnPhysicsStep()
     {
-        if (m_rigidbody is null) return;
+        if (m_rigidbody is null || IsParked) return;
         var v = m_rigidbody.Velocity;
         if (MathF.Abs(v.X) > m_maxSpeed) m_rigidbody.Velocity = v with { X = Math.Clamp(v.X, -m_maxSpeed, m_maxSpeed) };
         m_rigidbody.AddForce(m_acc, ForceMode.Force);
