@@ -133,6 +133,8 @@ public static class RaceHud
         label.RectTransform.SizeDelta = new Vector2(-32f, -16f);
         var panel = plate.SceneObject.AddComponent<ResultPanelUI>();
         panel.Label = label;
+        // Just under the race view, where the posing hint was: the podium keeps the whole picture.
+        panel.PodiumAnchorY = raceViewport.Y - 0.045f;
         return panel;
     }
 
