@@ -45,7 +45,8 @@ public static class RaceHud
         time.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 612f), new Vector2(300f, 140f), new Vector2(1f, 1f));
         var timeRecord = time.SceneObject.AddComponent<TimeRecordUI>();
         timeRecord.TimeText = time;
-        timeRecord.ResultPosition = new Vector2(150f, 600f);
+        // Top right on the podium too: the YOU marker over the winner takes the middle.
+        timeRecord.ResultPosition = new Vector2(340f, 600f);
 
         var buttonImage = UiBuilder.CreateImage(canvasRoot, "StartButton", Color.White, PosingPictures.StartButton);
         buttonImage.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, 100f), new Vector2(360f, 126f));
