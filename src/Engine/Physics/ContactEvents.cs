@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Platform;
 using Jitter2;
@@ -8,7 +9,9 @@ namespace Engine.Physics;
 /// <summary>
 /// Turns the simulation's touching shape pairs into begin, stay and end callbacks. The pairs are read from
 /// the contact table after each step and collected first, then delivered, so handlers may change the
-/// world freely (their changes land in the next step).
+/// world freely (their changes land in the next step). They are delivered in the order of their colliders'
+/// creation, never in the table's: Jitter2 fills it in the order of a hash set seeded anew in every process,
+/// and a game rule that reacts to the first contact it hears of would not repeat from one run to the next.
 /// </summary>
 internal sealed class ContactEvents
 {
@@ -24,6 +27,8 @@ internal sealed class ContactEvents
 
     private struct Event
     {
+        public static readonly Comparison<Event> ByPair = static (a, b) => a.Pair.Key.CompareTo(b.Pair.Key);
+
         public Pair Pair;
         public Kind Kind;
         public int FirstPoint;
@@ -109,6 +114,7 @@ internal sealed class ContactEvents
             _pairs.Remove(_ended[i]);
             _events.Add(new Event { Pair = pair, Kind = Kind.End });
         }
+        CollectionsMarshal.AsSpan(_events).Sort(Event.ByPair); // a pair has one event per step, so its key alone fixes the order
     }
 
     public void Dispatch(FailureGuard failures)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Platform;
 using Jitter2.Collision;
@@ -9,12 +10,15 @@ namespace Engine.Physics;
 /// <summary>
 /// Finds the colliders inside each trigger after a step, by a tree query and an exact overlap test, and
 /// reports each collider once per entry. Works for sleeping and kinematic bodies alike, since nothing
-/// depends on the solver seeing the pair.
+/// depends on the solver seeing the pair. Entries are delivered in the order of the colliders' creation.
 /// </summary>
 internal sealed class TriggerEvents
 {
     private readonly Dictionary<long, int> _inside = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
+    private static readonly Comparison<(Collider Trigger, Collider Other)> s_byCreation =
+        static (a, b) => a.Trigger.id != b.Trigger.id ? a.Trigger.id.CompareTo(b.Trigger.id) : a.Other.id.CompareTo(b.Other.id);
+
     private readonly List<(Collider Trigger, Collider Other)> _entered = new();
     private readonly List<long> _left = new();
     private readonly List<ITriggerHandler> _handlers = new();
@@ -54,6 +58,7 @@ internal sealed class TriggerEvents
         _left.Clear();
         foreach (var (key, seen) in _inside) if (seen != _step) _left.Add(key);
         for (int i = 0; i < _left.Count; i++) _inside.Remove(_left[i]);
+        CollectionsMarshal.AsSpan(_entered).Sort(s_byCreation);
     }
 
     public void Dispatch(FailureGuard failures)

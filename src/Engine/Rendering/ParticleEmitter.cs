@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
 
@@ -13,6 +14,7 @@ public enum ParticleShape
 }
 
 /// <summary>One live particle in world space.</summary>
+[SuppressMessage("Design", "CA1051", Justification = "Plain data, written and read in bulk by the emitter and the renderer.")]
 public struct Particle
 {
     public Vector3 Position;
@@ -34,7 +36,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static int s_seed = 7919;
     private Particle[] _particles = new Particle[256];
     private Random _random = new(1);
     private float _emitDebt;
@@ -126,7 +127,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreate() => _random = new Random(Interlocked.Increment(ref s_seed));
+    protected internal override void OnCreate() => _random = new Random(LiveRuntime.GetSystem<RenderWorld>().NextParticleSeed());
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
 
