@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -15,6 +16,7 @@ namespace Engine.Raylib;
 /// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
 /// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The renderers are made and disposed within one run of the window.")]
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;

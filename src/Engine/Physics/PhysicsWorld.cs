@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
@@ -12,6 +13,7 @@ namespace Engine.Physics;
 /// fixed step single-threaded in a solve mode that repeats bit for bit across program runs, writes
 /// dynamic poses back, and then delivers contact and trigger callbacks.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The simulation lives as long as its runtime, which shuts it down in OnShutdown.")]
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly World _world = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
 
@@ -13,6 +14,7 @@ public enum ParticleShape
 }
 
 /// <summary>One live particle in world space.</summary>
+[SuppressMessage("Design", "CA1051", Justification = "Plain data, written and read in bulk by the emitter and the renderer.")]
 public struct Particle
 {
     public Vector3 Position;

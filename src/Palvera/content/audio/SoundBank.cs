@@ -68,7 +68,7 @@ public sealed class SoundBank : EngineSystem
         m_click = Make("Click", ImpactSounds.Click);
         m_tune = Make("Tune", RaceTune.Make);
         m_signalMarks = Make("SignalMarks", () => RaceSignalSounds.Beep(660f, 0.32f));
-        m_signalSet = Make("SignalSet", () => RaceSignalSounds.Beep(660f, 0.32f));
+        m_signalSet = Make("SignalSet", () => RaceSignalSounds.Beep(740f, 0.32f));
         m_signalGo = Make("SignalGo", RaceSignalSounds.Go);
         m_thud = Make("Thud", ImpactSounds.Thud);
         m_chirp = Make("Chirp", GimmickSounds.Chirp);
