@@ -83,12 +83,13 @@ internal sealed class EffectsPass : IDisposable
                     m = Matrix4x4.CreateScale(p.Size, 1f, p.Size * 0.6f) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
                 }
                 var c = p.Color;
-                batch.Add(0L, mesh, m, new Vector4(c.R, c.G, c.B, c.A * alpha));
+                batch.Add(mesh, m, new Vector4(c.R, c.G, c.B, c.A * alpha));
             }
             // Glints add light; confetti covers what is behind it.
             Rlgl.SetBlendMode(sparkle ? BlendMode.Additive : BlendMode.Alpha);
             lit.Use();
-            draws += lit.DrawRun(batch, 0, batch.Count, meshes.Get(mesh).Lit, false);
+            var drawn = batch.MeshAt(0);
+            draws += lit.DrawRun(batch, 0, batch.Count, meshes.Get(drawn).Lit, drawn);
         }
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(BlendMode.Alpha);

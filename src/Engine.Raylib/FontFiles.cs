@@ -6,8 +6,12 @@ namespace Engine.Raylib;
 /// <summary>Finds TrueType files on this machine through fontconfig, skipping collections the loader cannot read.</summary>
 internal static class FontFiles
 {
-    private static readonly string[] LatinFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"];
-    private static readonly string[] BoldFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"];
+    private static readonly string[] LatinFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", SystemFont("segoeui.ttf")];
+    private static readonly string[] BoldFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", SystemFont("segoeuib.ttf")];
+
+    // Windows has no fontconfig; its own faces stand in.
+    private static string SystemFont(string file) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts, Environment.SpecialFolderOption.DoNotVerify), file);
 
     public static string? Latin() => Match("DejaVu Sans", LatinFallbacks);
 

@@ -66,6 +66,7 @@ internal sealed class GpuMeshes : IDisposable
         m.AllocTexCoords();
         m.AllocIndices();
         if (source.Colors is not null) m.AllocColors();
+        if (source.StretchDirections is not null) m.AllocTangents();
         for (int i = 0; i < source.Positions.Length; i++)
         {
             var p = source.Positions[i];
@@ -73,6 +74,11 @@ internal sealed class GpuMeshes : IDisposable
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
             m.TexCoords[i * 2] = 0f; m.TexCoords[i * 2 + 1] = 0f;
+            if (source.StretchDirections is { } stretch)
+            {
+                var d = stretch[i];
+                m.Tangents[i * 4] = d.X; m.Tangents[i * 4 + 1] = d.Y; m.Tangents[i * 4 + 2] = d.Z; m.Tangents[i * 4 + 3] = 0f;
+            }
             if (source.Colors is { } colors)
             {
                 var (r, g, b, a) = colors[i].ToBytes();

@@ -4,8 +4,9 @@ using EngineMesh = Engine.Rendering.Mesh;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One pass's draws, each a mesh with a world matrix (System.Numerics layout) and four floats for the shader,
-/// sorted by key so that runs of one key go out as instanced calls. Reused every frame; grows, never shrinks.
+/// One pass's draws, each a mesh with a world matrix (System.Numerics layout), four floats for the shader and
+/// its shape's size (scale xyz, stretch w), sorted by key so that runs of one key go out as instanced calls.
+/// Reused every frame; grows, never shrinks.
 /// </summary>
 internal sealed class InstanceBatch
 {
@@ -14,6 +15,10 @@ internal sealed class InstanceBatch
     private EngineMesh[] _meshes = new EngineMesh[256];
     private Matrix4x4[] _models = new Matrix4x4[256];
     private Vector4[] _params = new Vector4[256];
+    private Vector4[] _shapes = new Vector4[256];
+
+    /// <summary>The size a mesh that is not a sized shape draws at.</summary>
+    public static readonly Vector4 AsBuilt = new(1f, 1f, 1f, 0f);
 
     public int Count { get; private set; }
 
@@ -23,15 +28,27 @@ internal sealed class InstanceBatch
         Count = 0;
     }
 
-    /// <summary>Draws of equal <paramref name="key"/> must share the mesh and every per-run setting the key stands for.</summary>
-    public void Add(long key, EngineMesh mesh, in Matrix4x4 model, Vector4 parameters)
+    /// <summary>
+    /// Adds <paramref name="mesh"/>, or the unit shape it is a sized copy of; <paramref name="keyFlags"/> (below bit 1)
+    /// and <paramref name="order"/> (above bit 40) join the drawn mesh's id in the key. Draws of equal key share the
+    /// mesh and every per-run setting the flags stand for.
+    /// </summary>
+    public void Add(EngineMesh mesh, in Matrix4x4 model, Vector4 parameters, long keyFlags = 0L, long order = 0L)
     {
         if (Count == _keys.Length) Grow();
-        _keys[Count] = key;
+        var drawn = mesh;
+        var size = AsBuilt;
+        if (mesh.Shape is { } shape)
+        {
+            drawn = shape.Unit;
+            size = new Vector4(shape.Scale, shape.Stretch);
+        }
+        _keys[Count] = (order << 40) | ((long)drawn.Id << 1) | keyFlags;
         _order[Count] = Count;
-        _meshes[Count] = mesh;
+        _meshes[Count] = drawn;
         _models[Count] = model;
         _params[Count] = parameters;
+        _shapes[Count] = size;
         Count++;
     }
 
@@ -45,6 +62,8 @@ internal sealed class InstanceBatch
     public ref readonly Matrix4x4 ModelAt(int sorted) => ref _models[_order[sorted]];
 
     public Vector4 ParamsAt(int sorted) => _params[_order[sorted]];
+
+    public Vector4 ShapeAt(int sorted) => _shapes[_order[sorted]];
 
     /// <summary>The sorted index just past the run of keys equal to the one at <paramref name="start"/>.</summary>
     public int RunEnd(int start)
@@ -63,5 +82,6 @@ internal sealed class InstanceBatch
         Array.Resize(ref _meshes, n);
         Array.Resize(ref _models, n);
         Array.Resize(ref _params, n);
+        Array.Resize(ref _shapes, n);
     }
 }

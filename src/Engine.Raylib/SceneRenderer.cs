@@ -21,8 +21,6 @@ internal sealed class SceneRenderer : IDisposable
     // Our meshes wind clockwise on screen under the left-handed view, so GL's "front" (CCW) is our back.
     internal const int CullOurBackFaces = 0;
     internal const int CullOurFrontFaces = 1;
-    private const long TransparentKey = 1L << 40;
-
     private readonly GpuMeshes _meshes = new();
     private readonly ShaderPrograms _programs = new();
     private readonly FrameGeometry _geometry = new();
@@ -171,8 +169,7 @@ internal sealed class SceneRenderer : IDisposable
             var (detail, i, material) = _visible[v];
             var c = material.Color;
             // See-through surfaces go last so that what they cover is already drawn.
-            long key = (c.A < 1f ? TransparentKey : 0L) | ((long)detail.Id << 1) | (material.Unlit ? 1L : 0L);
-            _batch.Add(key, detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, c.A));
+            _batch.Add(detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, c.A), material.Unlit ? 1L : 0L, c.A < 1f ? 1L : 0L);
         }
         _batch.Sort();
         Rlgl.DrawRenderBatchActive();
@@ -186,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
             _programs.SetUnlit((_batch.KeyAt(start) & 1L) != 0);
             lit.Use();
             var mesh = _batch.MeshAt(start);
-            DrawCalls += lit.DrawRun(_batch, start, end, _meshes.Get(mesh).Lit, mesh.Colors is not null);
+            DrawCalls += lit.DrawRun(_batch, start, end, _meshes.Get(mesh).Lit, mesh);
             start = end;
         }
         Rlgl.DisableShader();
@@ -201,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
             float width = material.OutlineWidth;
             if (width <= 0f) continue;
             var c = material.OutlineColor;
-            _batch.Add(detail.Id, detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, width * dpi));
+            _batch.Add(detail, _geometry.World(i), new Vector4(c.R, c.G, c.B, width * dpi));
         }
         if (_batch.Count == 0) return;
         _batch.Sort();
@@ -212,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             int end = _batch.RunEnd(start);
             var mesh = _batch.MeshAt(start);
-            DrawCalls += _programs.Outline.DrawRun(_batch, start, end, _meshes.Get(mesh).Hull, mesh.Colors is not null);
+            DrawCalls += _programs.Outline.DrawRun(_batch, start, end, _meshes.Get(mesh).Hull, mesh);
             start = end;
         }
         Rlgl.DisableShader();

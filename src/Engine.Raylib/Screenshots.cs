@@ -15,7 +15,11 @@ public static unsafe class Screenshots
         try
         {
             var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return ExportImage(image, path);
+            // The caller reports a failure in its own words; the library's line would be a second one.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            bool written = ExportImage(image, path);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            return written;
         }
         finally
         {

@@ -19,8 +19,8 @@ internal sealed unsafe class ShaderPrograms : IDisposable
 
     public ShaderPrograms()
     {
-        // Each copy takes 20 uniform components (a matrix and a vec4); leave room for the rest.
-        int perCall = Math.Clamp((Gl.GetInt(Gl.MaxVertexUniformComponents) - 128) / 20, 16, 128);
+        // Each copy takes 24 uniform components (a matrix and two vec4s); leave room for the rest.
+        int perCall = Math.Clamp((Gl.GetInt(Gl.MaxVertexUniformComponents) - 128) / 24, 16, 128);
         Lit = new InstancedProgram(Shaders.LitVertex, Shaders.LitFragment, perCall);
         Outline = new InstancedProgram(Shaders.OutlineVertex, Shaders.OutlineFragment, perCall);
         Depth = new InstancedProgram(Shaders.DepthVertex, Shaders.DepthFragment, perCall);

@@ -3,12 +3,18 @@ namespace Engine.Raylib;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class Shaders
 {
-    // Instanced: INSTANCES copies per call, each with its model matrix and a colour. The normal matrix is the
-    // cofactor of the model's 3x3, which is the inverse transpose up to scale (and sign, put right by det).
+    // Instanced: INSTANCES copies per call, each with its model matrix, four floats and its shape's size (a
+    // unit shape scaled by xyz, its vertices moved w along their stretch direction, which arrives as the
+    // tangent). The normal matrix is the cofactor of the model's 3x3, which is the inverse transpose up to
+    // scale (and sign, put right by the determinant).
     private const string InstanceHeader = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 viewProj; uniform mat4 models[INSTANCES]; uniform vec4 params[INSTANCES];
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec4 vertexTangent;
+        uniform mat4 viewProj; uniform mat4 models[INSTANCES]; uniform vec4 params[INSTANCES]; uniform vec4 shapes[INSTANCES];
+        vec4 shapedPosition() {
+            vec4 s = shapes[gl_InstanceID];
+            return vec4(vertexPosition * s.xyz + vertexTangent.xyz * s.w, 1.0);
+        }
         vec3 worldNormal(mat4 m, vec3 n) {
             mat3 a = mat3(m);
             mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
@@ -21,7 +27,7 @@ internal static class Shaders
         out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor;
         void main() {
             mat4 m = models[gl_InstanceID];
-            vec4 wp = m * vec4(vertexPosition, 1.0);
+            vec4 wp = m * shapedPosition();
             fragColor = vertexColor * params[gl_InstanceID];
             fragWorld = wp.xyz;
             fragNormal = worldNormal(m, vertexNormal);
@@ -73,7 +79,7 @@ internal static class Shaders
             mat4 m = models[gl_InstanceID];
             vec4 pr = params[gl_InstanceID];
             vec3 wn = worldNormal(m, vertexNormal);
-            vec4 clip = viewProj * (m * vec4(vertexPosition, 1.0));
+            vec4 clip = viewProj * (m * shapedPosition());
             vec2 dir = (projection * vec4(mat3(view) * wn, 0.0)).xy;
             if (length(dir) > 1e-5) dir = normalize(dir);
             clip.xy += dir * pr.w * 2.0 / viewportSize * clip.w;
@@ -89,7 +95,7 @@ internal static class Shaders
         """;
 
     public const string DepthVertex = InstanceHeader + """
-        void main() { gl_Position = viewProj * (models[gl_InstanceID] * vec4(vertexPosition, 1.0)); }
+        void main() { gl_Position = viewProj * (models[gl_InstanceID] * shapedPosition()); }
         """;
 
     public const string DepthFragment = """

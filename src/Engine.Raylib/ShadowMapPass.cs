@@ -39,8 +39,7 @@ internal sealed class ShadowMapPass : IDisposable
             var renderer = renderers[i];
             if (!renderer.CastShadows || renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled || !geometry.InFrustum(i)) continue;
             if (renderer.SharedMaterial is { Unlit: true }) continue;
-            var detail = geometry.Detail(mesh, i);
-            _batch.Add(detail.Id, detail, geometry.World(i), Vector4.Zero);
+            _batch.Add(geometry.Detail(mesh, i), geometry.World(i), Vector4.Zero);
         }
         _batch.Sort();
 
@@ -57,7 +56,7 @@ internal sealed class ShadowMapPass : IDisposable
         {
             int end = _batch.RunEnd(start);
             var mesh = _batch.MeshAt(start);
-            draws += programs.Depth.DrawRun(_batch, start, end, meshes.Get(mesh).Lit, mesh.Colors is not null);
+            draws += programs.Depth.DrawRun(_batch, start, end, meshes.Get(mesh).Lit, mesh);
             start = end;
         }
         Rlgl.DisableShader();

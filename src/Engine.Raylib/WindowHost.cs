@@ -37,8 +37,9 @@ public sealed class WindowHost
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             options.ReportError(why);
-            return 3;
+            return (int)ExitCode.NoWindow;
         }
+        GlLibrary.Register();
         return new WindowHost(options).RunWindow(game);
     }
 
@@ -50,12 +51,7 @@ public sealed class WindowHost
         // rasteriser would pay for four samples per pixel on the whole window, overlay included.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         SetConfigFlags(flags);
-        InitWindow(host.ScreenWidth, host.ScreenHeight, _options.Title);
-        if (!IsWindowReady())
-        {
-            _options.ReportError("the window could not be created (no usable OpenGL 3.3?).");
-            return 3;
-        }
+        if (!WindowOpening.TryOpen(host.ScreenWidth, host.ScreenHeight, _options.Title, _options.ReportError)) return (int)ExitCode.NoWindow;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
 
@@ -81,13 +77,20 @@ public sealed class WindowHost
             driver.Start(game, _options.Scene);
             if (_options.Quality is { } quality) _world.Quality = quality;
             runtime.Log.Info($"Renderer: {_scene.RendererName}.");
+            WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
+            if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
+            {
+                _options.ReportError(traceError);
+                exitCode = (int)ExitCode.OutputFailed;
+            }
         }
         catch (Exception e) when (!runtime.RethrowExceptions)
         {
-            runtime.Log.Error($"The window loop stopped: {e}");
+            // The whole trace for the log file; the console gets the one line below.
+            runtime.Log.Info($"The window loop stopped: {e}");
             _options.ReportError($"stopped by an internal error: {e.Message}");
-            exitCode = 1;
+            exitCode = (int)ExitCode.Failed;
         }
         finally
         {
@@ -120,6 +123,7 @@ public sealed class WindowHost
             if (WindowShouldClose()) break;
             int keyCount = ReadPressedKeys();
             HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
+            WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;
@@ -137,7 +141,7 @@ public sealed class WindowHost
             if (_shotFailed)
             {
                 _options.ReportError($"could not write the screenshot '{_options.ScreenshotPath}'.");
-                return 4;
+                return (int)ExitCode.OutputFailed;
             }
             if (_shotDue)
             {

@@ -53,6 +53,29 @@ public sealed class Mesh
     /// <summary>Coarser stand-ins, finest first; empty for meshes drawn as built at any size.</summary>
     public IReadOnlyList<MeshLod> Lods { get; private set; } = [];
 
+    /// <summary>The shared unit shape this mesh is a sized copy of, or null for a mesh of its own.</summary>
+    public MeshShape? Shape { get; private set; }
+
+    /// <summary>Per vertex, the direction a shape's stretch moves it (unit shapes only; null when nothing stretches).</summary>
+    public Vector3[]? StretchDirections { get; private set; }
+
+    /// <summary>Marks this mesh as <paramref name="shape"/> made to size; its positions must equal what the shape gives.</summary>
+    public Mesh WithShape(MeshShape shape)
+    {
+        if (shape.Unit.Positions.Length != Positions.Length || shape.Unit.Indices.Length != Indices.Length)
+            throw new ArgumentException("A shape must have the mesh's vertices and triangles.", nameof(shape));
+        Shape = shape;
+        return this;
+    }
+
+    /// <summary>Gives a unit shape the directions its vertices move when it is stretched.</summary>
+    public Mesh WithStretchDirections(Vector3[] directions)
+    {
+        if (directions.Length != Positions.Length) throw new ArgumentException("Every vertex needs a stretch direction.", nameof(directions));
+        StretchDirections = directions;
+        return this;
+    }
+
     /// <summary>Gives this mesh coarser stand-ins (finest first), chosen by <paramref name="featureRadius"/> on screen. Call before the first draw.</summary>
     public Mesh WithLods(float featureRadius, params MeshLod[] lods)
     {

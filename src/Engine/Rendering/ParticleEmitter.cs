@@ -34,7 +34,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static int s_seed = 7919;
     private Particle[] _particles = new Particle[256];
     private Random _random = new(1);
     private float _emitDebt;
@@ -126,7 +125,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreate() => _random = new Random(Interlocked.Increment(ref s_seed));
+    protected internal override void OnCreate() => _random = new Random(LiveRuntime.GetSystem<RenderWorld>().NextParticleSeed());
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
 

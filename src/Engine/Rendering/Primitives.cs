@@ -12,7 +12,12 @@ public static class Primitives
     public const float MediumDetailBelowPixels = 24f;
     public const float LowDetailBelowPixels = 8f;
 
-    public static Mesh Box(Vector3 size)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_units = new(StringComparer.Ordinal);
+
+    public static Mesh Box(Vector3 size) =>
+        BuildBox(size).WithShape(new MeshShape(s_units.GetOrAdd("box", static _ => BuildBox(Vector3.One)), size, 0f));
+
+    private static Mesh BuildBox(Vector3 size)
     {
         var h = size * 0.5f;
         var b = new MeshBuilder();
@@ -36,21 +41,29 @@ public static class Primitives
     {
         capRings = Math.Max(2, capRings);
         slices = Math.Max(3, slices);
-        var mesh = BuildCapsule(radius, height, axis, capRings, slices);
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        var mesh = SizedCapsule(radius, half, axis, capRings, slices);
         var medium = (Rings: Math.Max(2, (capRings * 3 + 2) / 5), Slices: Math.Max(6, slices * 5 / 8));
         var low = (Rings: 2, Slices: Math.Max(6, slices * 3 / 8));
         var lods = new List<MeshLod>(2);
         if (medium.Rings * medium.Slices < capRings * slices)
-            lods.Add(new MeshLod(BuildCapsule(radius, height, axis, medium.Rings, medium.Slices), MediumDetailBelowPixels));
+            lods.Add(new MeshLod(SizedCapsule(radius, half, axis, medium.Rings, medium.Slices), MediumDetailBelowPixels));
         if (low.Rings * low.Slices < Math.Min(medium.Rings * medium.Slices, capRings * slices))
-            lods.Add(new MeshLod(BuildCapsule(radius, height, axis, low.Rings, low.Slices), LowDetailBelowPixels));
+            lods.Add(new MeshLod(SizedCapsule(radius, half, axis, low.Rings, low.Slices), LowDetailBelowPixels));
         return mesh.WithLods(radius, lods.ToArray());
     }
 
-    private static Mesh BuildCapsule(float radius, float height, int axis, int capRings, int slices)
+    // Every capsule (and sphere) of one tessellation is the unit sphere with its halves pulled apart.
+    private static Mesh SizedCapsule(float radius, float half, int axis, int capRings, int slices)
     {
-        float half = MathF.Max(0f, height * 0.5f - radius);
+        var unit = s_units.GetOrAdd($"capsule {axis} {capRings}x{slices}", _ => BuildCapsule(1f, 0f, axis, capRings, slices, stretch: true));
+        return BuildCapsule(radius, half, axis, capRings, slices, stretch: false).WithShape(new MeshShape(unit, new Vector3(radius), half));
+    }
+
+    private static Mesh BuildCapsule(float radius, float half, int axis, int capRings, int slices, bool stretch)
+    {
         var b = new MeshBuilder();
+        var directions = stretch ? new List<Vector3>() : null;
         int rows = capRings * 2 + 1;
         for (int r = 0; r <= rows; r++)
         {
@@ -65,6 +78,7 @@ public static class Primitives
                 var n = new Vector3(ringR * MathF.Sin(theta), y, ringR * MathF.Cos(theta));
                 var p = n * radius + new Vector3(0f, offset, 0f);
                 b.AddVertex(Reorient(p, axis), Reorient(n, axis));
+                directions?.Add(Reorient(new Vector3(0f, top ? 1f : -1f, 0f), axis));
             }
         }
         int stride = slices + 1;
@@ -77,18 +91,25 @@ public static class Primitives
                 b.AddTriangle(a, c + 1, a + 1);
             }
         }
-        return b.Build($"capsule r{radius:0.###} h{height:0.###} axis{axis} {capRings}x{slices}");
+        var mesh = b.Build($"capsule r{radius:0.###} half{half:0.###} axis{axis} {capRings}x{slices}");
+        return directions is null ? mesh : mesh.WithStretchDirections(directions.ToArray());
     }
 
     public static Mesh Cylinder(float radius, float height, int slices = 16)
     {
         slices = Math.Max(3, slices);
-        var mesh = BuildCylinder(radius, height, slices);
+        var mesh = SizedCylinder(radius, height, slices);
         int medium = Math.Max(6, slices * 5 / 8), low = Math.Max(6, slices * 3 / 8);
         var lods = new List<MeshLod>(2);
-        if (medium < slices) lods.Add(new MeshLod(BuildCylinder(radius, height, medium), MediumDetailBelowPixels));
-        if (low < Math.Min(medium, slices)) lods.Add(new MeshLod(BuildCylinder(radius, height, low), LowDetailBelowPixels));
+        if (medium < slices) lods.Add(new MeshLod(SizedCylinder(radius, height, medium), MediumDetailBelowPixels));
+        if (low < Math.Min(medium, slices)) lods.Add(new MeshLod(SizedCylinder(radius, height, low), LowDetailBelowPixels));
         return mesh.WithLods(radius, lods.ToArray());
+    }
+
+    private static Mesh SizedCylinder(float radius, float height, int slices)
+    {
+        var unit = s_units.GetOrAdd($"cylinder {slices}", _ => BuildCylinder(1f, 1f, slices));
+        return BuildCylinder(radius, height, slices).WithShape(new MeshShape(unit, new Vector3(radius, height, radius), 0f));
     }
 
     private static Mesh BuildCylinder(float radius, float height, int slices)

@@ -28,7 +28,13 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
 
+    // Each emitter of a game draws from its own stream, numbered in creation order; the first one gets 7920.
+    private int _particleSeed = 7919;
+
     protected internal override SystemOrder Order => SystemOrder.Rendering;
+
+    /// <summary>The seed of the next emitter's random stream: the same sequence in every game, whatever runs beside it.</summary>
+    internal int NextParticleSeed() => ++_particleSeed;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

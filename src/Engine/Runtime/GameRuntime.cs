@@ -79,7 +79,12 @@ public sealed class GameRuntime : IDisposable
 
     internal DestructionQueue Destruction { get; }
 
+    internal RuntimeLocals Locals { get; } = new();
+
     public bool HasQuit => _quit;
+
+    /// <summary>True once the game asked to quit; the frame in progress finishes first.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>True while immediate-mode GUI passes run.</summary>
     public bool InGuiPass { get; private set; }
@@ -188,6 +193,12 @@ public sealed class GameRuntime : IDisposable
         Platform.RaiseFocusLost();
         Components.FocusLost();
     }
+
+    /// <summary>
+    /// Asks to end the game at the end of this frame (a menu's quit button), so nothing is torn down under the
+    /// component that asked.
+    /// </summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Delivers the quit event once, then tears every scene down.</summary>
     public void Quit()

@@ -23,7 +23,7 @@ public sealed partial class LocalSaveData : Component
 
     private const string SYSTEM_GROUP_NAME = "BaseSystem";
 
-    private static LocalSaveData? ms_instance;
+    private static readonly RuntimeLocal<LocalSaveData> ms_instance = new();
 
     private Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
     private bool m_update;
@@ -49,7 +49,7 @@ public sealed partial class LocalSaveData : Component
 
     /// <summary>The store of the running game, or null before <see cref="Create()"/>.</summary>
     public static LocalSaveData? instance =>
-        ms_instance is { IsAlive: true } store && store.Runtime == GameRuntime.Current ? store : null;
+        ms_instance.Value is { IsAlive: true } store && store.Runtime == GameRuntime.Current ? store : null;
 
     public bool IsFirstOpen
     {
@@ -85,8 +85,8 @@ public sealed partial class LocalSaveData : Component
         if (instance is { } existing) return existing;
         var obj = new SceneObject(nameof(LocalSaveData));
         keepAlive(obj);
-        ms_instance = obj.AddComponent(new LocalSaveData(settings));
-        return ms_instance;
+        ms_instance.Value = obj.AddComponent(new LocalSaveData(settings));
+        return ms_instance.Value;
     }
 
     protected override void OnCloned(CloneContext context) => m_dataBox = new(m_dataBox, StringComparer.Ordinal);
@@ -123,7 +123,7 @@ public sealed partial class LocalSaveData : Component
     protected override void OnDestroy()
     {
         Save();
-        if (ms_instance == this) ms_instance = null;
+        if (ms_instance.Value == this) ms_instance.Value = null;
     }
 
     public void SetString(string key, string value)
@@ -161,6 +161,17 @@ public sealed partial class LocalSaveData : Component
     public void DeleteKey(string key)
     {
         if (key is not null && m_dataBox.Remove(key)) m_update = true;
+    }
+
+    /// <summary>Removes every entry whose key starts with <paramref name="prefix"/> (ordinal); the number removed.</summary>
+    public int DeleteKeysStartingWith(string prefix)
+    {
+        if (string.IsNullOrEmpty(prefix)) return 0;
+        var doomed = new List<string>();
+        foreach (string key in m_dataBox.Keys) if (key.StartsWith(prefix, StringComparison.Ordinal)) doomed.Add(key);
+        for (int i = 0; i < doomed.Count; i++) m_dataBox.Remove(doomed[i]);
+        if (doomed.Count > 0) m_update = true;
+        return doomed.Count;
     }
 
     public void DeleteAll()

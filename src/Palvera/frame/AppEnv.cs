@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace BaseSystem;
 
 public enum LetterBoxDirection { TopBottom = 0, LeftRight = 1, Count = 2 }
@@ -28,34 +30,46 @@ public static class AppEnv
     public const float BaseHeight = 792.0f;
 
     /// <summary>Rewritten by every screen-metrics update of the system manager.</summary>
-    public static LetterBoxDirection letterBoxDirection = LetterBoxDirection.TopBottom;
-
-    private static RegionType mRegion = RegionType.Japan;
-    private static BuildType mBuild = BuildType.Develop;
-    private static ActionServerType mActionServerType = ActionServerType.name;
-    private static FileServerType mFileServerType = FileServerType.name;
-    private static PaymentServerType mPaymentServerType = PaymentServerType.name;
-    private static VelmoConnectTargetType mVelmoConnectTargetType = VelmoConnectTargetType.develop;
+    public static LetterBoxDirection letterBoxDirection { get => State.letterBoxDirection; set => State.letterBoxDirection = value; }
 
     // The server tables are template entries: no code of the game connects anywhere through them.
-    public static string[] actionServerUrl = { "url" };
+    public static string[] actionServerUrl { get => State.actionServerUrl; set => State.actionServerUrl = value; }
 
-    public static string[] fileServerUrl = { "url" };
+    public static string[] fileServerUrl { get => State.fileServerUrl; set => State.fileServerUrl = value; }
 
-    public static string[] paymentServerUrl = { "url" };
+    public static string[] paymentServerUrl { get => State.paymentServerUrl; set => State.paymentServerUrl = value; }
 
     /// <summary>Name of each connection target, indexed by <see cref="VelmoConnectTargetType"/>.</summary>
     public static readonly string[] velmoConnectTargetType = { "develop", "preview", "server_private", "release" };
 
-    public static RegionType Region { get => mRegion; set => mRegion = value; }
+    public static RegionType Region { get => State.mRegion; set => State.mRegion = value; }
 
-    public static BuildType Build { get => mBuild; set => mBuild = value; }
+    public static BuildType Build { get => State.mBuild; set => State.mBuild = value; }
 
-    public static ActionServerType actionServerType { get => mActionServerType; set => mActionServerType = value; }
+    public static ActionServerType actionServerType { get => State.mActionServerType; set => State.mActionServerType = value; }
 
-    public static FileServerType fileServerType { get => mFileServerType; set => mFileServerType = value; }
+    public static FileServerType fileServerType { get => State.mFileServerType; set => State.mFileServerType = value; }
 
-    public static PaymentServerType paymentServerType { get => mPaymentServerType; set => mPaymentServerType = value; }
+    public static PaymentServerType paymentServerType { get => State.mPaymentServerType; set => State.mPaymentServerType = value; }
 
-    public static VelmoConnectTargetType VelmoConnectTarget { get => mVelmoConnectTargetType; set => mVelmoConnectTargetType = value; }
+    public static VelmoConnectTargetType VelmoConnectTarget { get => State.mVelmoConnectTargetType; set => State.mVelmoConnectTargetType = value; }
+
+    // Per game, like the screen the letter-box direction is taken from.
+    private static readonly RuntimeLocal<RuntimeState> s_state = new();
+
+    private static RuntimeState State => s_state.Value ??= new();
+
+    private sealed class RuntimeState
+    {
+        public LetterBoxDirection letterBoxDirection = LetterBoxDirection.TopBottom;
+        public RegionType mRegion = RegionType.Japan;
+        public BuildType mBuild = BuildType.Develop;
+        public ActionServerType mActionServerType = ActionServerType.name;
+        public FileServerType mFileServerType = FileServerType.name;
+        public PaymentServerType mPaymentServerType = PaymentServerType.name;
+        public VelmoConnectTargetType mVelmoConnectTargetType = VelmoConnectTargetType.develop;
+        public string[] actionServerUrl = { "url" };
+        public string[] fileServerUrl = { "url" };
+        public string[] paymentServerUrl = { "url" };
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace BaseSystem;
@@ -17,7 +18,7 @@ public sealed class FadeManager : Component
 
     private const string FADE_IMAGE_NAME = "Fade";
 
-    private static FadeManager? ms_instance;
+    private static readonly RuntimeLocal<FadeManager> ms_instance = new();
 
     public readonly Color DEFAULT_FADE_COLOR = new(0f, 0f, 0f, 1f);
 
@@ -26,7 +27,7 @@ public sealed class FadeManager : Component
 
     public static FadeManager? instance => ManagerSlot.Alive(ms_instance);
 
-    public static FadeManager Create() => ManagerSlot.GetOrCreate(ref ms_instance);
+    public static FadeManager Create() => ManagerSlot.GetOrCreate(ms_instance);
 
     /// <summary>The image's colour. Writing sets red, green and blue only; the image keeps its alpha.</summary>
     public Color fadeColor

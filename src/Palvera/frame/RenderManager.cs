@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Runtime;
 
 namespace BaseSystem;
 
@@ -11,21 +12,21 @@ namespace BaseSystem;
 /// </summary>
 public sealed class RenderManager : Component
 {
-    private static RenderManager? ms_instance;
-    private static Vector2 mOffset;
+    private static readonly RuntimeLocal<RenderManager> ms_instance = new();
+    private static Vector2 mOffset { get => State.mOffset; set => State.mOffset = value; }
 
     public static RenderManager? instance => ManagerSlot.Alive(ms_instance);
 
     /// <summary>App units per screen pixel; 0 until the first frame.</summary>
-    public static float renderingScale { get; private set; }
+    public static float renderingScale { get => State.renderingScale; private set => State.renderingScale = value; }
 
     /// <summary>The whole screen in app units.</summary>
-    public static Rect renderingRect { get; private set; }
+    public static Rect renderingRect { get => State.renderingRect; private set => State.renderingRect = value; }
 
     /// <summary>App-unit width of the strip left of the area (x) and height of the strip above it (y).</summary>
     public static Vector2 offset => mOffset;
 
-    public static RenderManager Create() => ManagerSlot.GetOrCreate(ref ms_instance);
+    public static RenderManager Create() => ManagerSlot.GetOrCreate(ms_instance);
 
     public static Vector3 ScreenToAppPosition(Vector3 screen) =>
         new(renderingScale * screen.X - mOffset.X, renderingScale * screen.Y - mOffset.Y, 0f);
@@ -75,5 +76,17 @@ public sealed class RenderManager : Component
             renderingScale = inv.X;
         }
         renderingRect = Rect.FromMinMax(-mOffset, b + mOffset);
+    }
+
+    // The conversion parameters belong to the game whose screen they were taken from.
+    private static readonly RuntimeLocal<RuntimeState> s_state = new();
+
+    private static RuntimeState State => s_state.Value ??= new();
+
+    private sealed class RuntimeState
+    {
+        public Vector2 mOffset;
+        public float renderingScale;
+        public Rect renderingRect;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace BaseSystem;
@@ -28,43 +29,43 @@ public sealed class SystemManager : Component
     private const float GC_PROFILE_WINDOW_SECONDS = 3.0f;
     private const long GC_MIN_RESET_VALUE = 9999999999;
 
-    private static SystemManager? ms_instance;
-    private static float gcCheckTime;
+    private static readonly RuntimeLocal<SystemManager> ms_instance = new();
+    private static float gcCheckTime { get => State.gcCheckTime; set => State.gcCheckTime = value; }
 
     private SceneObject? mSystemGroupObject;
 
     public static SystemManager? Instance => ManagerSlot.Alive(ms_instance);
 
     /// <summary>The canvas of full-screen overlays, drawn over the scene canvases.</summary>
-    public static Canvas? systemCanvas { get; private set; }
+    public static Canvas? systemCanvas { get => State.systemCanvas; private set => State.systemCanvas = value; }
 
-    public static Vector2 NativeScreenSize { get; private set; }
+    public static Vector2 NativeScreenSize { get => State.NativeScreenSize; private set => State.NativeScreenSize = value; }
 
-    public static Vector2 ScreenSize { get; private set; }
+    public static Vector2 ScreenSize { get => State.ScreenSize; private set => State.ScreenSize = value; }
 
-    public static Vector2 ScreenHalfSize { get; private set; }
+    public static Vector2 ScreenHalfSize { get => State.ScreenHalfSize; private set => State.ScreenHalfSize = value; }
 
-    public static float ScreenAspect { get; private set; }
+    public static float ScreenAspect { get => State.ScreenAspect; private set => State.ScreenAspect = value; }
 
     /// <summary>Design size of the app area; a change takes effect with the next metrics update.</summary>
-    public static Vector2 BaseScreenSize { get; set; }
+    public static Vector2 BaseScreenSize { get => State.BaseScreenSize; set => State.BaseScreenSize = value; }
 
-    public static Vector2 BaseScreenHalfSize { get; private set; }
+    public static Vector2 BaseScreenHalfSize { get => State.BaseScreenHalfSize; private set => State.BaseScreenHalfSize = value; }
 
-    public static float BaseAspect { get; private set; }
+    public static float BaseAspect { get => State.BaseAspect; private set => State.BaseAspect = value; }
 
-    public static Vector2 AdjustScale { get; private set; }
+    public static Vector2 AdjustScale { get => State.AdjustScale; private set => State.AdjustScale = value; }
 
-    public static Vector2 AdjustInvScale { get; private set; }
+    public static Vector2 AdjustInvScale { get => State.AdjustInvScale; private set => State.AdjustInvScale = value; }
 
     /// <summary>The axis scale chosen by the letter-box decision.</summary>
-    public static float AdjustScaleValue { get; private set; }
+    public static float AdjustScaleValue { get => State.AdjustScaleValue; private set => State.AdjustScaleValue = value; }
 
-    public static float AdjustScaleInvValue { get; private set; }
+    public static float AdjustScaleInvValue { get => State.AdjustScaleInvValue; private set => State.AdjustScaleInvValue = value; }
 
-    public static long gcMinUseMemorySize { get; private set; }
+    public static long gcMinUseMemorySize { get => State.gcMinUseMemorySize; private set => State.gcMinUseMemorySize = value; }
 
-    public static long gcMaxUseMemorySize { get; private set; }
+    public static long gcMaxUseMemorySize { get => State.gcMaxUseMemorySize; private set => State.gcMaxUseMemorySize = value; }
 
     /// <summary>Called at the end of every per-frame update when set.</summary>
     public Action? DoUpdate { private get; set; }
@@ -75,7 +76,7 @@ public sealed class SystemManager : Component
         var obj = new SceneObject(nameof(SystemManager));
         // Managers created inside the creation step must not see a half-built system manager.
         var manager = obj.AddComponent<SystemManager>();
-        ms_instance = manager;
+        ms_instance.Value = manager;
         return manager;
     }
 
@@ -179,5 +180,29 @@ public sealed class SystemManager : Component
         gcCheckTime = 0f;
         gcMinUseMemorySize = GC_MIN_RESET_VALUE;
         gcMaxUseMemorySize = 0;
+    }
+
+    // The screen metrics belong to the game that measured them, not to the process.
+    private static readonly RuntimeLocal<RuntimeState> s_state = new();
+
+    private static RuntimeState State => s_state.Value ??= new();
+
+    private sealed class RuntimeState
+    {
+        public float gcCheckTime;
+        public Canvas? systemCanvas;
+        public Vector2 NativeScreenSize;
+        public Vector2 ScreenSize;
+        public Vector2 ScreenHalfSize;
+        public float ScreenAspect;
+        public Vector2 BaseScreenSize;
+        public Vector2 BaseScreenHalfSize;
+        public float BaseAspect;
+        public Vector2 AdjustScale;
+        public Vector2 AdjustInvScale;
+        public float AdjustScaleValue;
+        public float AdjustScaleInvValue;
+        public long gcMinUseMemorySize;
+        public long gcMaxUseMemorySize;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace BaseSystem;
@@ -21,7 +22,7 @@ public sealed class InputManager : Component
     public const float LOW_PASS_KERNEL_WIDTH_IN_SECONDS = 1f;
     public const float LOW_PASS_FILTER_FACTOR = ACCELEROMETER_UPDATE_INTERVAL / LOW_PASS_KERNEL_WIDTH_IN_SECONDS;
 
-    private static InputManager? ms_instance;
+    private static readonly RuntimeLocal<InputManager> ms_instance = new();
 
     private TouchInfoRecord[] touchInfoRecords = new TouchInfoRecord[FINGER_COUNT];
     private TouchInfo?[] touchInfoList = new TouchInfo?[FINGER_COUNT];
@@ -51,7 +52,7 @@ public sealed class InputManager : Component
     /// <summary>Read fingers rather than the mouse; starts from the host's touch-input setting.</summary>
     public bool UseTouchPath { get; set; }
 
-    public static InputManager Create() => ManagerSlot.GetOrCreate(ref ms_instance);
+    public static InputManager Create() => ManagerSlot.GetOrCreate(ms_instance);
 
     public TouchInfo? GetTouchInfo(int order) => order >= 0 && order < touchCount ? touchInfoList[order] : null;
 

@@ -16,13 +16,13 @@ public sealed class GameSaveData : Component
     /// <summary>Stage numbers read from the store are kept within 0 to this.</summary>
     public const int MAX_STAGE_NO = 1_000_000;
 
-    private static GameSaveData? ms_instance;
+    private static readonly RuntimeLocal<GameSaveData> ms_instance = new();
 
     private int m_stageNo;
 
     /// <summary>The progress record of the running game, or null before <see cref="Create"/>.</summary>
     public static GameSaveData? Instance =>
-        ms_instance is { IsAlive: true } record && record.Runtime == GameRuntime.Current ? record : null;
+        ms_instance.Value is { IsAlive: true } record && record.Runtime == GameRuntime.Current ? record : null;
 
     /// <summary>Makes the record on first use and returns its scene object. The stored number is read before its first frame.</summary>
     public static SceneObject Create()
@@ -30,7 +30,7 @@ public sealed class GameSaveData : Component
         if (Instance is { } existing) return existing.SceneObject;
         var obj = new SceneObject(nameof(GameSaveData));
         GameRuntime.Current?.Scenes.MarkPersistent(obj);
-        ms_instance = obj.AddComponent<GameSaveData>();
+        ms_instance.Value = obj.AddComponent<GameSaveData>();
         return obj;
     }
 
@@ -45,6 +45,25 @@ public sealed class GameSaveData : Component
             if (store is null) Log.Error("GameSaveData : no save store; the stage number is kept for this run only");
             else store.SetInt(STAGE_DATA_KEY, value);
         }
+    }
+
+    /// <summary>
+    /// Forgets the player's progress: the stage number goes back to 0 and it and the best times leave the save store, whose file is
+    /// written at once so the reset holds even if the game is closed straight after.
+    /// </summary>
+    public void ResetProgress()
+    {
+        m_stageNo = 0;
+        var store = LocalSaveData.instance;
+        if (store is null)
+        {
+            Log.Error("GameSaveData : no save store; the progress is reset for this run only");
+            return;
+        }
+        store.DeleteKey(STAGE_DATA_KEY);
+        PersonalBest.ClearAll(store);
+        store.Save();
+        Log.Info("GameSaveData : progress reset to the first stage");
     }
 
     /// <summary>Reloads the stage number from the save store; 0 when it is missing or not an integer, clamped to 0 to <see cref="MAX_STAGE_NO"/>.</summary>
@@ -66,6 +85,6 @@ public sealed class GameSaveData : Component
 
     protected override void OnDestroy()
     {
-        if (ms_instance == this) ms_instance = null;
+        if (ms_instance.Value == this) ms_instance.Value = null;
     }
 }

@@ -154,7 +154,8 @@ public sealed class Runner : Component, IContactHandler
     protected override void OnLateUpdate()
     {
         float alpha = m_blendAlpha > 0f ? m_blendAlpha : m_posePreview ? 1f : 0f;
-        if (!(alpha > 0f)) return;
+        // The copy eases by a share per frame; a frame without game time (the game paused) must not move the pose.
+        if (!(alpha > 0f) || Time.DeltaTime <= 0f) return;
         for (int i = 0; i < m_nodeMappingList.Count; i++)
         {
             var map = m_nodeMappingList[i];

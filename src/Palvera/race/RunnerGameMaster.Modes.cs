@@ -37,6 +37,7 @@ public sealed partial class RunnerGameMaster
 
         setStageVisible(false);
         int stageNo = GameSaveData.Instance?.StageNo ?? 0;
+        m_raceStageNo = stageNo;
         SceneLoadOperation? levelLoad = null;
         if (LevelManager.Instance is null && m_levelNames.Length > 0)
         {

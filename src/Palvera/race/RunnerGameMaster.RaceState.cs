@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Palvera;
 
@@ -18,13 +19,14 @@ public sealed partial class RunnerGameMaster : Component
 
     private PlayingMode m_playingMode;
     private bool m_isGameWorking;
-    private static RunnerGameMaster? ms_instance;
+    private static readonly RuntimeLocal<RunnerGameMaster> ms_instance = new();
     private bool m_raceStartFlag;
     private int m_goalBit;
+    private int m_raceStageNo;
     private List<Runner>? m_runnerRankingList;
 
     /// <summary>The master of the loaded race scene; null once its scene object is gone.</summary>
-    public static RunnerGameMaster? Instance => ms_instance is { IsAlive: true } master ? master : null;
+    public static RunnerGameMaster? Instance => ms_instance.Value is { IsAlive: true } master ? master : null;
 
     public PlayingMode CurrentMode => m_playingMode;
 
@@ -36,8 +38,14 @@ public sealed partial class RunnerGameMaster : Component
     /// <summary>The finishing order, first at index 0; null until the first arrival.</summary>
     public IReadOnlyList<Runner>? RunnerRankingList => m_runnerRankingList;
 
-    /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it.</summary>
-    public void SetRaceStart() => m_raceStartFlag = true;
+    /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it. A paused game takes no press.</summary>
+    public void SetRaceStart()
+    {
+        if (!Menu.PauseMenu.IsPaused) m_raceStartFlag = true;
+    }
+
+    /// <summary>The stage this race was set up for; the save store's number moves on once the race is over.</summary>
+    public int RaceStageNo => m_raceStageNo;
 
     public bool IsRaceStartRequested => m_raceStartFlag;
 
@@ -51,5 +59,5 @@ public sealed partial class RunnerGameMaster : Component
         m_runnerRankingList = runnerRankingList;
     }
 
-    private void registerInstance() => ms_instance = this;
+    private void registerInstance() => ms_instance.Value = this;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Palvera;
 
@@ -22,15 +23,15 @@ public sealed class VfxBank : Component
 
     public sealed record VfxData(FxSystem m_system, ObjectTemplate m_template);
 
-    private static VfxBank? ms_instance;
+    private static readonly RuntimeLocal<VfxBank> ms_instance = new();
 
     private VfxData[] m_vfxData = [];
 
     public VfxData[] Effects { get => m_vfxData; set => m_vfxData = value; }
 
-    public static VfxBank? Instance => ms_instance is { IsAlive: true } bank ? bank : null;
+    public static VfxBank? Instance => ms_instance.Value is { IsAlive: true } bank ? bank : null;
 
-    protected override void OnCreate() => ms_instance = this;
+    protected override void OnCreate() => ms_instance.Value = this;
 
     /// <summary>
     /// Places a copy of the effect under <paramref name="parent"/> (position and rotation local to it; world

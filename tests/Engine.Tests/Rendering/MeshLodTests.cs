@@ -53,6 +53,46 @@ public class MeshLodTests
         Assert.Empty(Primitives.Capsule(0.1f, 0.4f, capRings: 2, slices: 6).Lods);
     }
 
+    public static TheoryData<string, Mesh> ShapedPrimitives => new()
+    {
+        { "box", Primitives.Box(new Vector3(0.3f, 2f, 0.05f)) },
+        { "capsule y", Primitives.Capsule(0.07f, 0.46f) },
+        { "capsule x", Primitives.Capsule(0.135f, 0.6f, axis: 0) },
+        { "capsule z", Primitives.Capsule(0.1f, 0.9f, axis: 2, capRings: 3, slices: 10) },
+        { "sphere", Primitives.Sphere(0.022f, 6, 8) },
+        { "cylinder", Primitives.Cylinder(0.16f, 0.04f, 20) },
+    };
+
+    // The renderer draws the unit shape, sized in the vertex shader, in place of the mesh itself.
+    [Theory]
+    [MemberData(nameof(ShapedPrimitives))]
+    public void SizedUnitShapesGiveTheMeshItselfAtEveryLevel(string kind, Mesh mesh)
+    {
+        var levels = new List<Mesh> { mesh };
+        foreach (var lod in mesh.Lods) levels.Add(lod.Mesh);
+        foreach (var level in levels)
+        {
+            var shape = level.Shape ?? throw new Xunit.Sdk.XunitException($"{kind}: {level} has no shape");
+            var unit = shape.Unit;
+            Assert.Equal(level.Indices, unit.Indices);
+            for (int v = 0; v < level.Positions.Length; v++)
+            {
+                var stretch = unit.StretchDirections?[v] ?? Vector3.Zero;
+                var sized = unit.Positions[v] * shape.Scale + stretch * shape.Stretch;
+                Assert.True(Vector3.Distance(level.Positions[v], sized) < 1e-5f, $"{kind} vertex {v}: {level.Positions[v]} vs {sized}");
+                Assert.True(Vector3.Distance(level.Normals[v], unit.Normals[v]) < 1e-5f, $"{kind} normal {v}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EqualTessellationsShareOneUnitShape()
+    {
+        Assert.Same(Primitives.Sphere(0.1f).Shape!.Unit, Primitives.Capsule(0.3f, 2f).Shape!.Unit);
+        Assert.Same(Primitives.Box(Vector3.One).Shape!.Unit, Primitives.Box(new Vector3(4f, 1f, 2f)).Shape!.Unit);
+        Assert.NotSame(Primitives.Capsule(0.1f, 1f, axis: 0).Shape!.Unit, Primitives.Capsule(0.1f, 1f, axis: 1).Shape!.Unit);
+    }
+
     [Fact]
     public void LevelsMustGoFromFineToCoarse()
     {

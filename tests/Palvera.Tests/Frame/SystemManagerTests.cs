@@ -179,4 +179,34 @@ public class SystemManagerTests
         nested!.SetActive(false);
         Assert.False(SystemManager.IsExistSceneObject("Nested"));
     }
+
+    [Fact]
+    public async Task Two_games_on_two_threads_keep_their_own_managers_and_screen_metrics()
+    {
+        // Both games step in lockstep, so each frame of one runs while the other's state is live.
+        using var lockstep = new Barrier(2);
+        (Vector2 Screen, LetterBoxDirection LetterBox, bool OwnManager, bool OwnRenderScale) Run(int width, int height)
+        {
+            using var host = FrameHost.Running(width, height);
+            var result = (Screen: Vector2.Zero, LetterBox: LetterBoxDirection.Count, OwnManager: true, OwnRenderScale: true);
+            float scale = RenderManager.renderingScale;
+            for (int i = 0; i < 30; i++)
+            {
+                lockstep.SignalAndWait();
+                host.Step();
+                result.OwnManager &= SystemManager.Instance?.Runtime == host.Runtime;
+                result.OwnRenderScale &= RenderManager.renderingScale == scale;
+            }
+            result.Screen = SystemManager.ScreenSize;
+            result.LetterBox = AppEnv.letterBoxDirection;
+            return result;
+        }
+
+        var tall = Task.Factory.StartNew(() => Run(720, 1600), TaskCreationOptions.LongRunning);
+        var wide = Task.Factory.StartNew(() => Run(1600, 720), TaskCreationOptions.LongRunning);
+        var results = await Task.WhenAll(tall, wide);
+
+        Assert.Equal((new Vector2(720, 1600), LetterBoxDirection.TopBottom, true, true), results[0]);
+        Assert.Equal((new Vector2(1600, 720), LetterBoxDirection.LeftRight, true, true), results[1]);
+    }
 }

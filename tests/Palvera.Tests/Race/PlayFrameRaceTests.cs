@@ -95,7 +95,8 @@ public class PlayFrameRaceTests
     public void Space_or_Enter_presses_START_while_it_is_shown(Key key)
     {
         using var run = ReadyRun(1280, 720);
-        run.Host.Input.PressKey(Key.Escape);
+        // Other keys leave START alone (Esc pauses, so another one stands for them).
+        run.Host.Input.PressKey(Key.Tab);
         run.Host.Step();
         Assert.False(run.Master.IsRaceStartRequested);
 

@@ -122,18 +122,6 @@ public static class GimmickTemplates
         collider.Bounciness = 0.4f;
         root.AddComponent<CoinClinks>();
         Props.Part(root, "Disc", Primitives.Cylinder(0.16f, 0.04f, 20), Props.Paint("Coin Gold", 255, 200, 40), Vector3.Zero, Props.Pitch(90f));
-        var sparkles = root.AddComponent<ParticleEmitter>();
-        sparkles.Shape = ParticleShape.Sparkle;
-        sparkles.EmissionRate = 6f;
-        sparkles.Palette = [new Color(1f, 1f, 0.85f), new Color(1f, 0.9f, 0.45f)];
-        sparkles.MinSpeed = 0.1f;
-        sparkles.MaxSpeed = 0.4f;
-        sparkles.ConeAngle = 90f;
-        sparkles.SpawnRadius = 0.2f;
-        sparkles.Gravity = Vector3.Zero;
-        sparkles.MinLife = 0.4f;
-        sparkles.MaxLife = 0.8f;
-        sparkles.MinSize = 0.06f;
-        sparkles.MaxSize = 0.12f;
+        Sparkles.AddGold(root);
     });
 }

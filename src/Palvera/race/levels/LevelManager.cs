@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Palvera;
 
@@ -17,18 +18,18 @@ public sealed class LevelManager : Component
     /// <summary>Extra x offset per lane, used cyclically; absent or empty means none.</summary>
     private float[]? m_locationOffset;
     private List<LevelGimmick> m_levelGimmicksList = new();
-    private static LevelManager? ms_instance;
+    private static readonly RuntimeLocal<LevelManager> ms_instance = new();
     private Vector3[] m_startPosition = [];
 
     public Location[] LocationData { get => m_locationData; set => m_locationData = value; }
     public float[]? LocationOffset { get => m_locationOffset; set => m_locationOffset = value; }
 
     /// <summary>The level manager of the loaded level; null when there is none or its scene is gone.</summary>
-    public static LevelManager? Instance => ms_instance is { IsAlive: true } manager ? manager : null;
+    public static LevelManager? Instance => ms_instance.Value is { IsAlive: true } manager ? manager : null;
 
     public IReadOnlyList<LevelGimmick> Gimmicks => m_levelGimmicksList;
 
-    protected override void OnCreate() => ms_instance = this;
+    protected override void OnCreate() => ms_instance.Value = this;
 
     protected override void OnCloned(CloneContext context) => m_levelGimmicksList = new List<LevelGimmick>();
 

@@ -1,2 +1,0 @@
-// The game keeps its managers in static fields, so game tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
