@@ -36,18 +36,7 @@ internal sealed class RealRunners
     {
         var root = runner.Transform.Find(CharaBank.CharaRootName)!;
         float a = degrees * MathF.PI / 180f;
-        FindBone(root, HumanoidBones.ShoulderR)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-        FindBone(root, HumanoidBones.ShoulderL)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
-    }
-
-    private static Transform? FindBone(Transform node, string name)
-    {
-        if (node.SceneObject.Name == name) return node;
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var found = FindBone(node.GetChild(i), name);
-            if (found is not null) return found;
-        }
-        return null;
+        root.FindDeep(HumanoidBones.ShoulderR)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        root.FindDeep(HumanoidBones.ShoulderL)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
     }
 }
