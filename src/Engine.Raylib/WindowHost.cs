@@ -1,4 +1,6 @@
+#pragma warning disable RS0030 // The window paces frames and times the benchmark by the real clock.
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -15,6 +17,7 @@ namespace Engine.Raylib;
 /// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
 /// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The renderers are made and disposed within one run of the window.")]
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;

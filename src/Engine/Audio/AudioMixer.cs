@@ -21,8 +21,8 @@ public sealed class AudioMixer
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int maxVoices = DefaultMaxVoices)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (maxVoices <= 0) throw new ArgumentOutOfRangeException(nameof(maxVoices));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         SampleRate = sampleRate;
         _voices = new Voice[maxVoices];
         for (int i = 0; i < _voices.Length; i++) _voices[i].Generation = 1;

@@ -22,7 +22,7 @@ public sealed class AudioSystem : EngineSystem
 
     private readonly float[] _clockBlock = new float[2 * ClockBlockFrames];
     private double _owedFrames;
-    private IAudioSink? _sink;
+    private WavFileSink? _sink;
 
     public AudioMixer Mixer { get; } = new();
 

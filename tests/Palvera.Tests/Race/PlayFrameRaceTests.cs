@@ -108,4 +108,19 @@ public class PlayFrameRaceTests
         Assert.False(run.Master.StartButtonUI!.SceneObject.ActiveInHierarchy);
         Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Race, 10));
     }
+
+    [Fact]
+    public void Space_does_not_press_START_beneath_the_pause_menu()
+    {
+        using var run = ReadyRun(540, 960);
+        Palvera.Menu.PauseMenu.Instance!.Pause();
+        run.Host.Step();
+        Assert.True(Palvera.Menu.PauseMenu.IsPaused);
+
+        run.Host.Input.PressKey(Key.Space);
+        run.Host.Step();
+
+        Assert.False(run.Master.IsRaceStartRequested);
+        Assert.True(run.Master.StartButtonUI!.SceneObject.ActiveInHierarchy);
+    }
 }

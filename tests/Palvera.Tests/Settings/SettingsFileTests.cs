@@ -158,4 +158,23 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Single(DamagedFiles.KeptCopies(FilePath));
         Assert.Equal(0.3f, SettingsFile.Load(FilePath, _log).MusicVolume);
     }
+
+    [Fact]
+    public void The_window_is_remembered_where_it_was_before_full_screen()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _dir });
+        host.Start(new PalveraGame(), "RunnerGame");
+        var window = host.Runtime.Platform.Window;
+
+        // What a window host reports: the window moved, then F11.
+        window.Report(new WindowPlacement(30, 40, 500, 900), fullScreen: false);
+        host.Step();
+        window.Report(new WindowPlacement(0, 0, 1920, 1080), fullScreen: true);
+        host.Step();
+        host.Quit();
+
+        var saved = SettingsFile.Load(FilePath, _log);
+        Assert.True(saved.FullScreen);
+        Assert.Equal(new WindowPlacement(30, 40, 500, 900), saved.Window!.ToPlacement());
+    }
 }

@@ -68,7 +68,7 @@ public static class PauseMenuContent
         var back = PillButton(settingsPage, "Back", "SETTINGS_BACK", "Back", Accent, AccentLip, Color.White, -1012f, new Vector2(560f, 96f));
 
         var confirm = Card(overlay.SceneObject, "ConfirmPage", new Vector2(580f, 470f));
-        Caption(confirm, "Title", "RESET_TITLE", "Reset progress?", 46f, Ink, -72f, 70f);
+        Caption(confirm, "Title", "RESET_TITLE", "Reset progress?", 42f, Ink, -72f, 70f);
         var body = Caption(confirm, "Body", "RESET_BODY", "Your races start again from Race 1. This cannot be undone.", 32f, SoftInk, -188f, 130f);
         body.Bold = false;
         body.WordWrap = true;
