@@ -152,6 +152,7 @@ public sealed partial class RunnerGameMaster
                 placeOnPodium(ranking);
                 if (m_stadium is not null) m_gameCamera?.StartPodiumCamera(m_stadium.PodiumWidth);
                 m_timeRecordUI?.SetResultMode();
+                m_resultPanelUI?.SetPodiumMode();
                 m_raceAreaFaderUI?.FadeIn(PODIUM_FADE_TIME);
                 analytics.LevelFinish(true, m_playerTimeRecord, m_currentLevelName);
                 yield return Wait.Seconds(PODIUM_HOLD);
