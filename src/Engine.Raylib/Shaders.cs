@@ -23,13 +23,16 @@ internal static class Shaders
 
         """;
 
+    // The sun's view of the vertex is found here rather than per pixel: a software rasteriser pays per pixel.
     public const string LitVertex = InstanceHeader + """
-        out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor;
+        uniform mat4 lightVP;
+        out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor; out vec4 fragLight;
         void main() {
             mat4 m = models[gl_InstanceID];
             vec4 wp = m * shapedPosition();
             fragColor = vertexColor * params[gl_InstanceID];
             fragWorld = wp.xyz;
+            fragLight = lightVP * wp;
             fragNormal = worldNormal(m, vertexNormal);
             gl_Position = viewProj * wp;
         }
@@ -39,15 +42,14 @@ internal static class Shaders
     // compare (each tap a bilinear 2x2), one tap or four half a texel apart.
     public const string LitFragment = """
         #version 330
-        in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor;
+        in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor; in vec4 fragLight;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 skyColor; uniform vec3 groundColor;
         uniform float unlit;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform float useShadowMap; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowTaps;
+        uniform float useShadowMap; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowTaps;
         out vec4 finalColor;
         float shadowFactor(float ndl) {
-            vec4 lp = lightVP * vec4(fragWorld, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             vec3 q = vec3(p.xy, p.z - bias);
