@@ -28,6 +28,7 @@ internal static class SoundBenchmark
         warm.Sort();
         Console.WriteLine($"sounds made warm: median {warm[2]:0.0} ms");
         if (args.Length > 0 && args[0] == "--each") TimeEach();
+        if (args.Length > 1 && args[0] == "--write") Write(bank, args[1]);
 
         var mixer = new AudioMixer();
         Sound[] busy = [bank.Tune, bank.Thud, bank.Chirp, bank.WingFlap, bank.CoinClink, bank.CarEngine, bank.Crowd];
@@ -40,6 +41,24 @@ internal static class SoundBenchmark
         for (int i = 0; i < FRAMES; i++) mixer.Render(frame);
         Console.WriteLine($"mixing {mixer.MaxVoices} voices: {mix.Elapsed.TotalMilliseconds * 1000 / FRAMES:0.0} us per 1/60 s frame, {GC.GetAllocatedBytesForCurrentThread() - bytes} bytes allocated in {FRAMES} frames");
         return 0;
+    }
+
+    /// <summary>Each sound as its own WAV file, to listen to or to look at.</summary>
+    private static void Write(SoundBank bank, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        Sound[] all = [bank.SignalMarks, bank.SignalSet, bank.SignalGo, bank.Thud, bank.Click, bank.ConfettiPop, bank.Chirp, bank.WingFlap,
+            bank.CarEngine, bank.CarHorn, bank.ChestCreak, bank.CoinClink, bank.Crowd, bank.Tune];
+        foreach (var sound in all)
+        {
+            var mixer = new AudioMixer();
+            mixer.Play(sound, new PlayOptions());
+            using var wav = WavFileSink.Create(Path.Combine(folder, sound.Name + ".wav"), mixer.SampleRate, out _)!;
+            var block = new float[2 * (int)(sound.Duration * mixer.SampleRate + 1)];
+            mixer.Render(block);
+            wav.Write(block);
+        }
+        Console.WriteLine($"{all.Length} sounds written to {folder}");
     }
 
     private static void TimeEach()

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // The window paces frames and times the benchmark by the real clock.
 using System.Diagnostics;
 
 namespace Engine.Raylib;

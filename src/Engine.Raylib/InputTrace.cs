@@ -4,8 +4,9 @@ using Engine.Runtime;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Writes what the engine's input model holds at the start of each frame that has something to say, and
-/// the quit event, one line each: tests drive the real window and read this back.
+/// Writes what the engine's input model holds at the start of each frame that has something to say (pointer,
+/// wheel, touches, keys going down), and the quit event, one line each: tests drive the real window and read
+/// this back.
 /// </summary>
 internal sealed class InputTrace : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed class InputTrace : IDisposable
     {
         var input = runtime.Input;
         bool moved = input.MousePosition != _lastPosition;
-        bool any = moved || input.ScrollDelta != 0f || input.TouchCount > 0;
+        bool any = moved || input.ScrollDelta != 0f || input.TouchCount > 0 || input.AnyKeyDown;
         for (int b = 0; b < 3; b++) any |= input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b);
         if (!any) return;
         _lastPosition = input.MousePosition;
@@ -42,6 +43,10 @@ internal sealed class InputTrace : IDisposable
         {
             var t = input.GetTouch(i);
             line += string.Create(CultureInfo.InvariantCulture, $" touch{t.FingerId} {t.Phase} {t.Position.X:0} {t.Position.Y:0}");
+        }
+        if (input.AnyKeyDown)
+        {
+            foreach (var key in Enum.GetValues<Engine.Input.Key>()) if (input.GetKeyDown(key)) line += " key " + key;
         }
         Write(line);
     }

@@ -29,7 +29,9 @@ internal sealed class ScreenshotKey
         if (!_requested) return;
         _requested = false;
         string folder = UserFolders.Pictures() ?? runtime.Platform.PersistentDataPath;
+        #pragma warning disable RS0030 // a file name stamp
         string path = Path.Combine(folder, $"{runtime.Options.ApplicationName}-{DateTime.Now:yyyy-MM-dd-HHmmss-fff}.png");
+        #pragma warning restore RS0030
         if (Screenshots.CaptureBackBuffer(path))
         {
             runtime.Log.Info($"Screenshot saved to {path}.");

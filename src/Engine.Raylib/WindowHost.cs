@@ -1,4 +1,6 @@
+#pragma warning disable RS0030 // The window paces frames and times the benchmark by the real clock.
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -15,6 +17,7 @@ namespace Engine.Raylib;
 /// rest is backdrop. Each frame: poll input, run the frame, prepare render data, GUI passes, draw the
 /// backdrop, the cameras then the overlay, end the frame.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The renderers are made and disposed within one run of the window.")]
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;
@@ -77,6 +80,7 @@ public sealed class WindowHost
             driver.Start(game, _options.Scene);
             if (_options.Quality is { } quality) _world.Quality = quality;
             runtime.Log.Info($"Renderer: {_scene.RendererName}.");
+            WindowPlacing.ApplyRestore(runtime, _options.KeepWindowSize);
             exitCode = Loop(driver, input, trace);
             if (trace?.Error is { } traceError && exitCode == (int)ExitCode.Ok)
             {
@@ -122,6 +126,7 @@ public sealed class WindowHost
             if (WindowShouldClose()) break;
             int keyCount = ReadPressedKeys();
             HandleWindowKeys(runtime, _pressedKeys.AsSpan(0, keyCount));
+            WindowPlacing.ApplyRequests(runtime);
             bool focused = IsWindowFocused() && !IsWindowMinimized();
             if (wasFocused && !focused) runtime.NotifyFocusLost();
             wasFocused = focused;

@@ -33,6 +33,9 @@ public sealed record WindowOptions
     /// <summary>Append one line per frame of the input the engine saw (tests of the real window).</summary>
     public string? InputLogPath { get; init; }
 
+    /// <summary>The window keeps the size it was given instead of the place and size the game restores.</summary>
+    public bool KeepWindowSize { get; init; }
+
     /// <summary>Stop after this many seconds of real time (0 runs until closed).</summary>
     public float QuitAfterSeconds { get; init; }
 }

@@ -15,6 +15,8 @@ internal sealed record LaunchRequest
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public bool FramesGiven { get; init; }
+    /// <summary>--screen was given, so the window keeps that size rather than the one the last run left.</summary>
+    public bool ScreenGiven { get; init; }
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; }
     public ShadowQuality? Shadows { get; init; }
@@ -105,6 +107,7 @@ internal sealed record LaunchRequest
             Headless = headless,
             Frames = frames,
             FramesGiven = parse.GetResult(o.Frames) is { Implicit: false },
+            ScreenGiven = parse.GetValue(o.Screen) is not null,
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
             Shadows = shadows,

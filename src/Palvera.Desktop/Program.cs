@@ -52,6 +52,8 @@ public static class Program
         Title = "Palvera",
         ReportError = static message => Console.Error.WriteLine("palvera: " + message),
         Scene = request.Scene,
+        // Pictures, measurements and input logs want the window the command line asked for.
+        KeepWindowSize = request.ScreenGiven || request.ScreenshotPath is not null || request.BenchmarkFrames > 0 || request.InputLogPath is not null,
         ScreenshotPath = request.ScreenshotPath,
         ScreenshotAtSeconds = request.ScreenshotAt,
         Shadows = request.Shadows,

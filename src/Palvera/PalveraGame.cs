@@ -25,6 +25,9 @@ public sealed class PalveraGame : IGame
         // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();
         SoundBank.Of(runtime);
+        // The settings come before the menu that shows them; both outlive every scene.
+        Settings.SettingsManager.Create();
+        Menu.PauseMenu.Create(PauseMenuContent.Build());
         if (Autoplay is { } autoplay) AutoplayBot.Attach(runtime, autoplay);
     }
 }

@@ -21,8 +21,8 @@ public sealed class AudioMixer
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int maxVoices = DefaultMaxVoices)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (maxVoices <= 0) throw new ArgumentOutOfRangeException(nameof(maxVoices));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         SampleRate = sampleRate;
         _voices = new Voice[maxVoices];
         for (int i = 0; i < _voices.Length; i++) _voices[i].Generation = 1;
@@ -148,6 +148,29 @@ public sealed class AudioMixer
             done += n;
         }
         if (interleavedStereo.Length > frames * 2) interleavedStereo[^1] = 0f;
+    }
+
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> without mixing them, as if the output were thrown
+    /// away: one-shots end and fades run on time when nothing listens.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0) return;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Sound is not { } sound) continue;
+            float fade = v.Fade;
+            if (v.FadeOut > 0f) fade = MathF.Max(0f, fade - v.FadeOut * frames);
+            else if (v.FadeIn > 0f) fade = MathF.Min(1f, fade + v.FadeIn * frames);
+            v.Fade = fade;
+            TargetGains(ref v, fade, out v.GainLeft, out v.GainRight);
+            v.Position += frames * (double)v.Pitch * sound.SampleRate / SampleRate;
+            bool ended = v.Position >= sound.Length && !v.Loop;
+            if (v.Loop) v.Position %= sound.Length;
+            if (ended || (v.FadeOut > 0f && fade <= 0f)) Free(i);
+        }
     }
 
     private void MixVoice(int slot, Span<float> left, Span<float> right)

@@ -7,7 +7,8 @@ namespace Engine.Audio;
 /// The engine's sound: one <see cref="AudioMixer"/> per game, the listener, group volumes and an optional
 /// recorder. A host with an audio device attaches it and pulls blocks through <see cref="Render"/>; without one
 /// the system mixes each frame's real time itself at the end of the frame, so voices end on time, and hands the
-/// blocks to the recorder if there is one (how the headless host writes a WAV file).
+/// blocks to the recorder if there is one (how the headless host writes a WAV file); with no recorder either
+/// it only moves the voices on.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -21,7 +22,7 @@ public sealed class AudioSystem : EngineSystem
 
     private readonly float[] _clockBlock = new float[2 * ClockBlockFrames];
     private double _owedFrames;
-    private IAudioSink? _sink;
+    private WavFileSink? _sink;
 
     public AudioMixer Mixer { get; } = new();
 
@@ -30,7 +31,7 @@ public sealed class AudioSystem : EngineSystem
     public int SampleRate => Mixer.SampleRate;
 
     /// <summary>Where positioned sounds are heard from; without one they play centred at their own volume.</summary>
-    public AudioListener? Listener { get; set; }
+    public AudioListener? Listener { get; internal set; }
 
     /// <summary>A device pulls the mix; the system stops mixing by frame time.</summary>
     public bool DeviceAttached { get; private set; }
@@ -120,13 +121,21 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>Mixes as many frames as <paramref name="seconds"/> of real time hold (a fraction carries to the next call).</summary>
+    /// <summary>
+    /// Mixes as many frames as <paramref name="seconds"/> of real time hold (a fraction carries to the next
+    /// call) for the recorder; with no recorder the voices only move on, which costs next to nothing.
+    /// </summary>
     public void RenderSeconds(float seconds)
     {
         if (!(seconds > 0f)) return;
         _owedFrames += seconds * (double)SampleRate;
         int frames = (int)_owedFrames;
         _owedFrames -= frames;
+        if (_sink is null)
+        {
+            Mixer.Advance(frames);
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, ClockBlockFrames);

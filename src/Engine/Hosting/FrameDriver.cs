@@ -41,5 +41,6 @@ public sealed class FrameDriver
         for (int pass = 0; pass < Runtime.Options.GuiPassesPerFrame; pass++) Runtime.RunGuiPass(pass);
         draw?.Invoke();
         Runtime.EndFrame();
+        if (Runtime.QuitRequested) Runtime.Quit();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
@@ -12,6 +13,7 @@ namespace Engine.Physics;
 /// fixed step single-threaded in a solve mode that repeats bit for bit across program runs, writes
 /// dynamic poses back, and then delivers contact and trigger callbacks.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The simulation lives as long as its runtime, which shuts it down in OnShutdown.")]
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly World _world = new();
@@ -121,7 +123,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void OnPhysicsStep(float fixedDeltaTime)
     {
+        #pragma warning disable RS0030 // how long the step took, for the benchmark; it never steers the game
         long start = Stopwatch.GetTimestamp();
+        #pragma warning restore RS0030
         if (_topologyDirty) SyncTopology();
         for (int i = 0; i < _links.Count; i++) _links[i].Push(fixedDeltaTime);
         for (int i = 0; i < _statics.Count; i++) _statics[i].Push();
@@ -155,7 +159,9 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers.Collect(_triggerVolumes, _world.DynamicTree, _rules);
         _contacts.Dispatch(Runtime.Failures);
         _triggers.Dispatch(Runtime.Failures);
+        #pragma warning disable RS0030 // how long the step took, for the benchmark; it never steers the game
         LastStepDuration = Stopwatch.GetElapsedTime(start);
+        #pragma warning restore RS0030
     }
 
     // Bodies of destroyed, deactivated and unloaded objects leave at the end of the frame they went in.

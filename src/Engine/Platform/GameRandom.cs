@@ -8,11 +8,15 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    #pragma warning disable RS0030 // the game's seeded random itself
     public GameRandom(int seed) { Seed = seed; _random = new Random(seed); }
+    #pragma warning restore RS0030
 
     public int Seed { get; private set; }
 
+    #pragma warning disable RS0030 // the game's seeded random itself
     public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+    #pragma warning restore RS0030
 
     /// <summary>Uniform in [min, max); returns min when max &lt;= min.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -31,7 +31,9 @@ public sealed class Logger : IDisposable
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Seconds for the repeat limiter; the game's real time when a runtime owns the log.</summary>
+    #pragma warning disable RS0030 // log lines are stamped with real seconds
     public Func<double> Clock { get; set; } = static () => Environment.TickCount64 / 1000.0;
+    #pragma warning restore RS0030
 
     public int ErrorCount { get; private set; }
 

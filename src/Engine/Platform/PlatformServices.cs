@@ -19,6 +19,9 @@ public sealed class PlatformServices
 
     public TextResources Resources { get; } = new();
 
+    /// <summary>The window the game runs in, as far as the game may see and steer it.</summary>
+    public WindowControl Window { get; } = new();
+
     /// <summary>Screen size in pixels: the size of <see cref="Frame"/>, the game's part of the window.</summary>
     public int ScreenWidth => Frame.Width;
 

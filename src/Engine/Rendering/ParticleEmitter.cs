@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
 
@@ -13,6 +14,7 @@ public enum ParticleShape
 }
 
 /// <summary>One live particle in world space.</summary>
+[SuppressMessage("Design", "CA1051", Justification = "Plain data, written and read in bulk by the emitter and the renderer.")]
 public struct Particle
 {
     public Vector3 Position;
@@ -35,7 +37,9 @@ public struct Particle
 public sealed class ParticleEmitter : Component
 {
     private Particle[] _particles = new Particle[256];
+    #pragma warning disable RS0030 // replaced by the seeded stream when the emitter is created
     private Random _random = new(1);
+    #pragma warning restore RS0030
     private float _emitDebt;
 
     public ParticleShape Shape { get; set; } = ParticleShape.Confetti;
@@ -125,7 +129,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    #pragma warning disable RS0030 // each emitter's own stream, seeded from the game's count
     protected internal override void OnCreate() => _random = new Random(LiveRuntime.GetSystem<RenderWorld>().NextParticleSeed());
+    #pragma warning restore RS0030
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
 

@@ -12,6 +12,8 @@ public enum AntiAliasing
 }
 
 /// <summary>What a <see cref="RenderQuality"/> level comes to on the renderer at hand.</summary>
+/// <param name="Level">The level resolved: never <see cref="RenderQuality.Auto"/>.</param>
+/// <param name="AntiAliasing">How edges are smoothed at this level.</param>
 /// <param name="ShadowMapSize">Side of the sun's depth map in texels.</param>
 /// <param name="ShadowTaps">Filtered depth comparisons per shadowed pixel (1 or 4).</param>
 /// <param name="DetailScale">Multiplies a rounded mesh's size on screen before its level of detail is picked; below 1 coarsens sooner.</param>

@@ -25,7 +25,9 @@ namespace Engine.Runtime;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+#pragma warning disable IDE1006 // t_ marks the thread-static slot
     [ThreadStatic] private static GameRuntime? t_current;
+#pragma warning restore IDE1006
 
     private readonly List<EngineSystem> _systems = new();
     // What the hooks walk: a system created inside a hook joins from the next hook on.
@@ -82,6 +84,9 @@ public sealed class GameRuntime : IDisposable
     internal RuntimeLocals Locals { get; } = new();
 
     public bool HasQuit => _quit;
+
+    /// <summary>True once the game asked to quit; the frame in progress finishes first.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>True while immediate-mode GUI passes run.</summary>
     public bool InGuiPass { get; private set; }
@@ -190,6 +195,12 @@ public sealed class GameRuntime : IDisposable
         Platform.RaiseFocusLost();
         Components.FocusLost();
     }
+
+    /// <summary>
+    /// Asks to end the game at the end of this frame (a menu's quit button), so nothing is torn down under the
+    /// component that asked.
+    /// </summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Delivers the quit event once, then tears every scene down.</summary>
     public void Quit()

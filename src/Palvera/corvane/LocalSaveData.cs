@@ -163,6 +163,17 @@ public sealed partial class LocalSaveData : Component
         if (key is not null && m_dataBox.Remove(key)) m_update = true;
     }
 
+    /// <summary>Removes every entry whose key starts with <paramref name="prefix"/> (ordinal); the number removed.</summary>
+    public int DeleteKeysStartingWith(string prefix)
+    {
+        if (string.IsNullOrEmpty(prefix)) return 0;
+        var doomed = new List<string>();
+        foreach (string key in m_dataBox.Keys) if (key.StartsWith(prefix, StringComparison.Ordinal)) doomed.Add(key);
+        for (int i = 0; i < doomed.Count; i++) m_dataBox.Remove(doomed[i]);
+        if (doomed.Count > 0) m_update = true;
+        return doomed.Count;
+    }
+
     public void DeleteAll()
     {
         m_dataBox.Clear();

@@ -22,6 +22,8 @@ public sealed class LocalizeTextManager : Component
     private Dictionary<string, string> m_textBox = new(StringComparer.Ordinal);
     private SystemLanguage m_language = SystemLanguage.Unknown;
     private bool m_setuped;
+    private bool m_started;
+    private SystemLanguage? m_preferred;
 
     public static LocalizeTextManager? Instance => ManagerSlot.Alive(ms_instance);
 
@@ -41,6 +43,22 @@ public sealed class LocalizeTextManager : Component
 
     public bool IsReady() => m_setuped;
 
+    /// <summary>Counts the tables loaded; labels that show table texts re-read them when it changes.</summary>
+    public int TableVersion { get; private set; }
+
+    /// <summary>The language the table is in (English until one has loaded).</summary>
+    public SystemLanguage Language => m_language == SystemLanguage.Unknown ? SystemLanguage.English : m_language;
+
+    /// <summary>
+    /// The player's language over the device's (null follows the device). Once the table is in use the new
+    /// one loads at once, so what is on screen can be relabelled in the same frame.
+    /// </summary>
+    public void SetPreferredLanguage(SystemLanguage? language)
+    {
+        m_preferred = language;
+        if (m_started) StartRoutine(CoSetup(language ?? Runtime!.Platform.SystemLanguage, isAsync: false));
+    }
+
     /// <summary>The string for the key in the loaded table, else <paramref name="fallback"/> (no manager, no table yet, no entry).</summary>
     public static string Text(string textKey, string fallback) => Instance?.Get(textKey) is { Length: > 0 } text ? text : fallback;
 
@@ -52,7 +70,11 @@ public sealed class LocalizeTextManager : Component
 
     // Loads unconditionally: an environment that names no language reports Unknown, the value the
     // manager starts from, and must still get the English table.
-    protected override void OnStart() => StartRoutine(CoSetup(LiveRuntime.Platform.SystemLanguage, isAsync: false));
+    protected override void OnStart()
+    {
+        m_started = true;
+        StartRoutine(CoSetup(m_preferred ?? LiveRuntime.Platform.SystemLanguage, isAsync: false));
+    }
 
     private IEnumerator CoSetup(SystemLanguage lang, bool isAsync)
     {
@@ -95,5 +117,6 @@ public sealed class LocalizeTextManager : Component
             yield break;
         }
         m_setuped = true;
+        TableVersion++;
     }
 }

@@ -47,6 +47,25 @@ public sealed class GameSaveData : Component
         }
     }
 
+    /// <summary>
+    /// Forgets the player's progress: the stage number goes back to 0 and it and the best times leave the save store, whose file is
+    /// written at once so the reset holds even if the game is closed straight after.
+    /// </summary>
+    public void ResetProgress()
+    {
+        m_stageNo = 0;
+        var store = LocalSaveData.instance;
+        if (store is null)
+        {
+            Log.Error("GameSaveData : no save store; the progress is reset for this run only");
+            return;
+        }
+        store.DeleteKey(STAGE_DATA_KEY);
+        PersonalBest.ClearAll(store);
+        store.Save();
+        Log.Info("GameSaveData : progress reset to the first stage");
+    }
+
     /// <summary>Reloads the stage number from the save store; 0 when it is missing or not an integer, clamped to 0 to <see cref="MAX_STAGE_NO"/>.</summary>
     public void Reset()
     {

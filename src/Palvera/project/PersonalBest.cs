@@ -24,6 +24,9 @@ public static class PersonalBest
         return null;
     }
 
+    /// <summary>Forgets every level's best.</summary>
+    public static void ClearAll(LocalSaveData store) => store.DeleteKeysStartingWith(KEY_PREFIX);
+
     /// <summary>Stores <paramref name="time"/> as the level's best when it beats the stored one; true when it did.</summary>
     public static bool Record(LocalSaveData store, string levelName, float time)
     {

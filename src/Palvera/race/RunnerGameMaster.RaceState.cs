@@ -22,7 +22,13 @@ public sealed partial class RunnerGameMaster : Component
     private static readonly RuntimeLocal<RunnerGameMaster> ms_instance = new();
     private bool m_raceStartFlag;
     private int m_goalBit;
+    private int m_raceStageNo;
     private List<Runner>? m_runnerRankingList;
+    private bool m_raceClosed;
+    private float m_raceTimeLimit = RACE_TIME_LIMIT;
+
+    /// <summary>Seconds after the go signal at which a race whose player has not arrived ends on distance.</summary>
+    public float RaceTimeLimit { get => m_raceTimeLimit; set => m_raceTimeLimit = value; }
 
     /// <summary>The master of the loaded race scene; null once its scene object is gone.</summary>
     public static RunnerGameMaster? Instance => ms_instance.Value is { IsAlive: true } master ? master : null;
@@ -37,8 +43,14 @@ public sealed partial class RunnerGameMaster : Component
     /// <summary>The finishing order, first at index 0; null until the first arrival.</summary>
     public IReadOnlyList<Runner>? RunnerRankingList => m_runnerRankingList;
 
-    /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it.</summary>
-    public void SetRaceStart() => m_raceStartFlag = true;
+    /// <summary>START or NEXT was pressed; the master clears the flag before each wait for it. A paused game takes no press.</summary>
+    public void SetRaceStart()
+    {
+        if (!Menu.PauseMenu.IsPaused) m_raceStartFlag = true;
+    }
+
+    /// <summary>The stage this race was set up for; the save store's number moves on once the race is over.</summary>
+    public int RaceStageNo => m_raceStageNo;
 
     public bool IsRaceStartRequested => m_raceStartFlag;
 
@@ -48,6 +60,7 @@ public sealed partial class RunnerGameMaster : Component
     /// </summary>
     public void ReportRunnerReachedGoal(int ranking, Runner runner, List<Runner> runnerRankingList)
     {
+        if (m_raceClosed) return; // ranked on distance already
         m_goalBit |= 1 << (runner.PlayerId & 31);
         m_runnerRankingList = runnerRankingList;
     }

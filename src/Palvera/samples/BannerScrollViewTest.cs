@@ -86,7 +86,10 @@ public sealed class BannerScrollViewTest : ScrollView
     public override void OnDragEnd(PointerEventRecord pointer)
     {
         base.OnDragEnd(pointer);
-        if (!m_isFlickScroll && Content is { IsAlive: true } content) StartAutoMove((int)(content.AnchoredPosition.X / -BANNER_RANGE_WIDTH));
+        if (m_isFlickScroll || Content is not { IsAlive: true } content) return;
+        // An over-drag points past either end; the snap goes to the nearest banner that exists.
+        int index = (int)(content.AnchoredPosition.X / -BANNER_RANGE_WIDTH);
+        StartAutoMove(System.Math.Clamp(index, 0, System.Math.Max(0, m_bannerList.Count - 1)));
     }
 
     /// <summary>Moves the content to banner <paramref name="index"/> over <see cref="AUTO_MOVE_TIME"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Loop;
 using Engine.Scenes;
 using Engine.UI;
@@ -18,6 +19,9 @@ public sealed class LogoScene : Component
 
     /// <summary>The logo images; set by the scene.</summary>
     public Image[] m_images { get; set; } = [];
+
+    /// <summary>The scene opened after the logo; a name the game does not have falls back to the race.</summary>
+    public string m_nextSceneName { get; set; } = NEXT_SCENE_NAME;
 
     private float m_alpha;
     private bool m_skipped;
@@ -85,6 +89,14 @@ public sealed class LogoScene : Component
     private IEnumerator CoFadeOut(float span)
     {
         yield return CoFadeImages(m_alpha, 0f, span);
-        LiveRuntime.Scenes.LoadAsync(NEXT_SCENE_NAME, LoadSceneMode.Single);
+        var scenes = LiveRuntime.Scenes;
+        string next = m_nextSceneName;
+        // A logo that waits for a scene that never comes would be a dead screen.
+        if (!scenes.IsRegistered(next))
+        {
+            Log.Warning($"LogoScene : there is no scene '{next}'; {NEXT_SCENE_NAME} opens instead.");
+            next = NEXT_SCENE_NAME;
+        }
+        scenes.LoadAsync(next, LoadSceneMode.Single);
     }
 }

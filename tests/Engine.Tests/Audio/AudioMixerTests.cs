@@ -106,6 +106,26 @@ public class AudioMixerTests
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
+    [Theory]
+    [InlineData(1f, 999, 1001)]
+    [InlineData(2f, 499, 501)]
+    public void Advancing_unheard_ends_a_one_shot_when_mixing_would_and_keeps_loops_and_fades_on_time(float pitch, int before, int after)
+    {
+        var mixer = new AudioMixer(Rate);
+        var shot = mixer.Play(Constant(0.5f, 1000), PlayOptions.Effect(pitch: pitch));
+        var loop = mixer.Play(Constant(0.5f, 100), new PlayOptions { Loop = true });
+        var fading = mixer.Play(Constant(0.5f, 100), new PlayOptions { Loop = true });
+        mixer.Stop(fading, fadeSeconds: 0.3f);
+
+        mixer.Advance(before);
+        Assert.True(mixer.IsPlaying(shot));
+        Assert.False(mixer.IsPlaying(fading));
+        mixer.Advance(after - before);
+        Assert.False(mixer.IsPlaying(shot));
+        Assert.True(mixer.IsPlaying(loop));
+        Assert.Equal(0.5f, Render(mixer, 10)[0], 4);
+    }
+
     [Fact]
     public void A_full_mixer_steals_the_quietest_voice_oldest_first_and_drops_a_sound_quieter_than_all()
     {

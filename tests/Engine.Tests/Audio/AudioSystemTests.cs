@@ -57,6 +57,33 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void Frames_that_mix_and_record_many_voices_allocate_nothing()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "engine-audio-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { AudioOutputPath = path });
+            host.StartScene("loud", scene => scene.CreateObject("Ears").AddComponent<AudioListener>());
+            var audio = host.Runtime.GetSystem<AudioSystem>();
+            var tone = Tone(0.5f);
+            for (int i = 0; i < 20; i++) audio.PlayAt(tone, new Vector3(i - 10f, 0f, 5f), new PlayOptions { Loop = true, Pitch = 1f + 0.02f * i });
+            host.Step(30);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                audio.PlayAt(tone, new Vector3(0f, 0f, 3f), PlayOptions.Effect(0.5f));
+                host.Step();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_costs_one_log_line_and_the_game_runs_on_silent()
     {
         string path = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "x.wav");

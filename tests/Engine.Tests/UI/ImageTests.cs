@@ -27,6 +27,20 @@ public class ImageTests
     }
 
     [Fact]
+    public void Corners_too_big_for_a_thin_bar_shrink_alike_on_both_axes()
+    {
+        // A pill picture (radius 8 both ways) on a bar 4 units high: the corners stay round, 2 by 2.
+        var sprite = new Sprite(new Texture(32, 16), border: Padding.All(8f));
+        using var ui = new UiHarness(720, 1280, canvas =>
+            UiHarness.AddImage(canvas.SceneObject, "Bar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(100f, 4f)).Sprite = sprite);
+
+        var pieces = Textures(ui);
+
+        Assert.Equal(new Rect(0f, 0f, 2f, 2f), pieces[0].Rect);
+        Assert.Equal(new Rect(98f, 2f, 2f, 2f), pieces[^1].Rect);
+    }
+
+    [Fact]
     public void A_sprite_keeping_its_aspect_is_centred_in_its_rectangle()
     {
         using var ui = new UiHarness(720, 1280, canvas =>

@@ -95,7 +95,8 @@ public class PlayFrameRaceTests
     public void Space_or_Enter_presses_START_while_it_is_shown(Key key)
     {
         using var run = ReadyRun(1280, 720);
-        run.Host.Input.PressKey(Key.Escape);
+        // Other keys leave START alone (Esc pauses, so another one stands for them).
+        run.Host.Input.PressKey(Key.Tab);
         run.Host.Step();
         Assert.False(run.Master.IsRaceStartRequested);
 
@@ -106,5 +107,20 @@ public class PlayFrameRaceTests
         Assert.True(run.Master.IsRaceStartRequested);
         Assert.False(run.Master.StartButtonUI!.SceneObject.ActiveInHierarchy);
         Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Race, 10));
+    }
+
+    [Fact]
+    public void Space_does_not_press_START_beneath_the_pause_menu()
+    {
+        using var run = ReadyRun(540, 960);
+        Palvera.Menu.PauseMenu.Instance!.Pause();
+        run.Host.Step();
+        Assert.True(Palvera.Menu.PauseMenu.IsPaused);
+
+        run.Host.Input.PressKey(Key.Space);
+        run.Host.Step();
+
+        Assert.False(run.Master.IsRaceStartRequested);
+        Assert.True(run.Master.StartButtonUI!.SceneObject.ActiveInHierarchy);
     }
 }

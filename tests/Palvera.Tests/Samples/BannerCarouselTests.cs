@@ -92,6 +92,8 @@ public class BannerCarouselTests
     // Released 150 units on: x -250 points at banner 1. Released 80 units on: x -180 still at banner 0.
     [InlineData(150f, -295f)]
     [InlineData(80f, -100f)]
+    [InlineData(700f, -490f)]  // past the last banner: back to it, not into the empty space beyond
+    [InlineData(-400f, -100f)] // before the first banner
     public void With_flick_paging_off_a_released_drag_snaps_to_the_banner_its_position_points_at(float dragged, float snapped)
     {
         var (host, view, content) = Start(false);

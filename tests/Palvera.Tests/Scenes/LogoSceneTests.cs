@@ -120,6 +120,21 @@ public class LogoSceneTests
         Assert.Null(host.Runtime.Scenes.GetLoaded("LogoFixture"));
     }
 
+    [Theory]
+    [InlineData(Race, Race, false)]
+    [InlineData("NoSuchScene", Race, true)]
+    [InlineData("", Race, true)]
+    [InlineData("Boot", "Boot", false)]
+    public void The_logo_opens_its_next_scene_or_the_race_when_the_game_has_no_such_scene(string next, string opened, bool warned)
+    {
+        using var host = Start(1f / 60f, scene => scene.CreateObject("LogoCanvas").AddComponent<LogoScene>().m_nextSceneName = next);
+
+        host.RunSeconds(5.2f);
+
+        Assert.Equal(opened, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(warned, host.LogLines.Contains("LogoScene : there is no scene"));
+    }
+
     [Fact]
     public void The_painted_logos_have_opaque_artwork_on_a_clear_ground()
     {

@@ -62,7 +62,9 @@ public sealed class AtomicFileWriter
             foreach (string file in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
             {
                 if (!IsTempNameFor(Path.GetFileName(file), name)) continue;
+                #pragma warning disable RS0030 // file ages on disk are wall-clock times
                 if (DateTime.UtcNow - System.IO.File.GetLastWriteTimeUtc(file) > age) TryDelete(file);
+                #pragma warning restore RS0030
             }
         }
         catch (Exception e) when (PathProbe.IsFileFailure(e))
@@ -82,7 +84,9 @@ public sealed class AtomicFileWriter
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         for (int attempt = 1; ; attempt++)
         {
+            #pragma warning disable RS0030 // a temporary file name only has to differ from another writer's
             string temp = path + "." + Random.Shared.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + TempSuffix;
+            #pragma warning restore RS0030
             try
             {
                 stream = new FileStream(temp, options);

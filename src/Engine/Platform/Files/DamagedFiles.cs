@@ -21,7 +21,9 @@ public static class DamagedFiles
         keptAs = null;
         error = "";
         if (PathProbe.KindOf(path) == PathKind.Missing) return true;
+        #pragma warning disable RS0030 // a file name stamp
         string stamp = path + Marker + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        #pragma warning restore RS0030
         try
         {
             // Copies of the same millisecond count up after the stamp, so names keep sorting by age.

@@ -45,6 +45,15 @@ internal sealed class PointerDispatcher(UiSystem ui)
         if (!touching && input.MousePresent) ProcessMouse(input);
     }
 
+    public void CancelAll()
+    {
+        for (int i = 0; i < _pointers.Count; i++)
+        {
+            var p = _pointers[i];
+            if (p.Record.IsPressed) Step(p, p.LastPosition, pressed: false, released: true, hoverWhileUp: false, canceled: true);
+        }
+    }
+
     private void ProcessTouch(in Touch touch)
     {
         var p = GetState(touch.FingerId);

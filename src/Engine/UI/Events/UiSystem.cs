@@ -38,6 +38,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The record of a pointer (<see cref="PointerEventRecord.MousePointerId"/> or a finger id), once it has been seen.</summary>
     public PointerEventRecord? GetPointer(int pointerId) => _pointers.Find(pointerId);
 
+    /// <summary>
+    /// Ends every press now, as a cancelled release (no click), so a control held when a menu opens over it
+    /// lets go; the button or finger must come up and go down again to press anything.
+    /// </summary>
+    public void CancelPresses() => _pointers.CancelAll();
+
     /// <summary>The topmost raycast-target graphic under a platform-pixel point, over every canvas with a raycaster.</summary>
     public Graphic? Raycast(Vector2 platformPoint)
     {

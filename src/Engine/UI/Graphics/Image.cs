@@ -37,9 +37,11 @@ public sealed class Image : Graphic
     {
         var b = sprite.Border;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
-        // Borders wider than the rectangle shrink together so the corners still meet.
+        // Borders wider than the rectangle shrink together so the corners still meet, by one factor on both
+        // axes so a round corner stays round (a pill sprite on a thin bar is still a pill).
         float fitX = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, (b.Left + b.Right) * sx));
         float fitY = MathF.Min(1f, rect.Height / MathF.Max(1e-3f, (b.Top + b.Bottom) * sy));
+        if (b.Left + b.Right > 0f && b.Top + b.Bottom > 0f) fitX = fitY = MathF.Min(fitX, fitY);
         Span<float> xs = stackalloc float[] { rect.X, rect.X + b.Left * sx * fitX, rect.XMax - b.Right * sx * fitX, rect.XMax };
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + b.Top * sy * fitY, rect.YMax - b.Bottom * sy * fitY, rect.YMax };
         var uv = sprite.Uv;

@@ -39,9 +39,10 @@ public static class GimmickSounds
     public static float[] EngineLoop()
     {
         var s = Synth.Buffer(0.5f);
-        Span<Oscillator> low = stackalloc Oscillator[6];
-        Span<Oscillator> high = stackalloc Oscillator[6];
-        for (int h = 0; h < 6; h++)
+        const int HARMONICS = 10;
+        Span<Oscillator> low = stackalloc Oscillator[HARMONICS];
+        Span<Oscillator> high = stackalloc Oscillator[HARMONICS];
+        for (int h = 0; h < HARMONICS; h++)
         {
             low[h] = new Oscillator(60f * (h + 1));
             high[h] = new Oscillator(62f * (h + 1));
@@ -50,7 +51,7 @@ public static class GimmickSounds
         for (int i = 0; i < s.Length; i++)
         {
             float v = 0f;
-            for (int h = 0; h < 6; h++) v += low[h].Next() / (h + 1) + 0.5f * high[h].Next() / ((h + 1) * (h + 1));
+            for (int h = 0; h < HARMONICS; h++) v += low[h].Next() / (h + 1) + 0.5f * high[h].Next() / ((h + 1) * (h + 1));
             s[i] = v * (0.75f + 0.25f * firing.Next());
         }
         return Synth.Normalize(s, 0.6f);

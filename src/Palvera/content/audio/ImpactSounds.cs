@@ -3,17 +3,21 @@ namespace Palvera.Content;
 /// <summary>Short hits: a runner's tumbling thud, the UI click, a confetti pop.</summary>
 public static class ImpactSounds
 {
+    /// <summary>A body landing: a falling low boom for weight and a wooden knock that small speakers still carry.</summary>
     public static float[] Thud()
     {
         var s = Synth.Buffer(0.24f);
         var noise = new Synth.Noise(11);
         var low = new Synth.OnePole(500f);
+        var knock = new Synth.BandPass(380f, 3f);
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = Synth.T(i);
             phase += Synth.TAU * (52f + 90f * MathF.Exp(-t / 0.035f)) / Synth.RATE;
-            s[i] = MathF.Sin(phase) * Synth.Strike(t, 0.002f, 0.055f) + 0.7f * low.Low(noise.Next()) * Synth.Strike(t, 0.001f, 0.025f);
+            float n = noise.Next();
+            s[i] = MathF.Sin(phase) * Synth.Strike(t, 0.002f, 0.055f) + 0.5f * low.Low(n) * Synth.Strike(t, 0.001f, 0.025f)
+                + 2.5f * knock.Process(n) * Synth.Strike(t, 0.001f, 0.03f);
         }
         return Synth.Normalize(s, 0.9f);
     }

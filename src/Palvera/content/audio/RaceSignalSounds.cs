@@ -1,6 +1,6 @@
 namespace Palvera.Content;
 
-/// <summary>The start signals: a beep for "On Your Marks" and "Set", a bright tone with a starter's crack for "Go!!".</summary>
+/// <summary>The start signals: a beep for "On Your Marks", a higher one for "Set", a bright tone with a starter's crack for "Go!!".</summary>
 public static class RaceSignalSounds
 {
     public static float[] Beep(float hz, float seconds)

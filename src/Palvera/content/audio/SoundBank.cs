@@ -58,7 +58,9 @@ public sealed class SoundBank : EngineSystem
     /// <summary>Waits until every sound is made (tests and benchmarks).</summary>
     public void WaitUntilMade()
     {
+        #pragma warning disable RS0030 // called by tests and benchmarks only, never from a frame
         m_making?.Wait();
+        #pragma warning restore RS0030
         foreach (var sound in All) _ = sound.Value;
     }
 
@@ -68,7 +70,7 @@ public sealed class SoundBank : EngineSystem
         m_click = Make("Click", ImpactSounds.Click);
         m_tune = Make("Tune", RaceTune.Make);
         m_signalMarks = Make("SignalMarks", () => RaceSignalSounds.Beep(660f, 0.32f));
-        m_signalSet = Make("SignalSet", () => RaceSignalSounds.Beep(660f, 0.32f));
+        m_signalSet = Make("SignalSet", () => RaceSignalSounds.Beep(740f, 0.32f));
         m_signalGo = Make("SignalGo", RaceSignalSounds.Go);
         m_thud = Make("Thud", ImpactSounds.Thud);
         m_chirp = Make("Chirp", GimmickSounds.Chirp);
@@ -82,9 +84,13 @@ public sealed class SoundBank : EngineSystem
         var all = All;
         m_making = Task.Run(() =>
         {
+            #pragma warning disable RS0030 // times the background synthesis, for the benchmark
             long start = Stopwatch.GetTimestamp();
+            #pragma warning restore RS0030
             foreach (var sound in all) _ = sound.Value;
+            #pragma warning disable RS0030 // times the background synthesis, for the benchmark
             BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            #pragma warning restore RS0030
         });
     }
 

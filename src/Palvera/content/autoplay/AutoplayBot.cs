@@ -65,6 +65,8 @@ public sealed class AutoplayBot : Component
     /// </summary>
     protected override void OnUpdate()
     {
+        // The bot keeps its finger off a paused game, so it never taps the menu.
+        if (Menu.PauseMenu.IsPaused) return;
         var input = LiveRuntime.Input;
         if (m_fingerDown)
         {

@@ -34,69 +34,71 @@ public static class PosingPictures
     {
         const int size = 128;
         var c = new Vector2(size * 0.5f);
-        var painter = new PicturePainter(size, size, "pose handle");
-        painter.Fill(p => PicturePainter.Circle(p, c + new Vector2(0f, 3f), 56f), new Color(0f, 0f, 0f, 0.28f), 10f);
-        painter.Fill(p => PicturePainter.Circle(p, c, 50f), p => new Color(1f, 0.55f, 0.3f, 0.22f + 0.18f * (p.Y / size)));
-        painter.Fill(p => PicturePainter.Ring(p, c, 46f, 6f), Color.FromBytes(255, 255, 255));
-        painter.Fill(p => PicturePainter.Ring(p, c, 39f, 2f), Color.FromBytes(255, 140, 60, 230));
-        painter.Fill(p => PicturePainter.Circle(p, c, 13f), Color.FromBytes(255, 110, 50));
-        painter.Fill(p => PicturePainter.Circle(p, c - new Vector2(4f, 4f), 5f), new Color(1f, 1f, 1f, 0.85f), 2f);
-        return new Sprite(painter.Finish());
+        var painter = new TexturePainter(size, size);
+        painter.Paint(p => Shapes.Circle(p, c + new Vector2(0f, 3f), 56f), new Color(0f, 0f, 0f, 0.28f), softness: 10f);
+        painter.Paint(p => Shapes.Circle(p, c, 50f), p => new Color(1f, 0.55f, 0.3f, 0.22f + 0.18f * (p.Y / size)));
+        painter.Paint(p => Shapes.Ring(p, c, 46f, 6f), Color.FromBytes(255, 255, 255));
+        painter.Paint(p => Shapes.Ring(p, c, 39f, 2f), Color.FromBytes(255, 140, 60, 230));
+        painter.Paint(p => Shapes.Circle(p, c, 13f), Color.FromBytes(255, 110, 50));
+        painter.Paint(p => Shapes.Circle(p, c - new Vector2(4f, 4f), 5f), new Color(1f, 1f, 1f, 0.85f), softness: 2f);
+        return new Sprite(painter.ToTexture("pose handle"));
     }
 
     private static Sprite PaintButton(string text, Color top, Color bottom, Color lip)
     {
         const int w = 480, h = 168;
-        var painter = new PicturePainter(w, h, text + " button");
+        var painter = new TexturePainter(w, h);
         var centre = new Vector2(w * 0.5f, h * 0.5f - 6f);
         var half = new Vector2(w * 0.5f - 14f, h * 0.5f - 22f);
         float r = half.Y;
         // Soft shadow, the darker lip that makes the button look pressable, the face with its gradient and a gloss.
-        painter.Fill(p => PicturePainter.RoundedRect(p, centre + new Vector2(0f, 14f), half + new Vector2(4f), r + 4f), new Color(0f, 0f, 0f, 0.3f), 8f);
-        painter.Fill(p => PicturePainter.RoundedRect(p, centre + new Vector2(0f, 9f), half, r), lip);
-        painter.Fill(p => PicturePainter.RoundedRect(p, centre, half, r), p => Color.Lerp(top, bottom, Math.Clamp((p.Y - 10f) / (h - 40f), 0f, 1f)));
-        painter.Fill(p => PicturePainter.RoundedRect(p, centre - new Vector2(0f, half.Y * 0.5f), new Vector2(half.X - 22f, half.Y * 0.36f), half.Y * 0.36f),
+        painter.Paint(p => Shapes.RoundedRect(p, centre + new Vector2(0f, 14f), half + new Vector2(4f), r + 4f), new Color(0f, 0f, 0f, 0.3f), softness: 8f);
+        painter.Paint(p => Shapes.RoundedRect(p, centre + new Vector2(0f, 9f), half, r), lip);
+        painter.Paint(p => Shapes.RoundedRect(p, centre, half, r), p => Color.Lerp(top, bottom, Math.Clamp((p.Y - 10f) / (h - 40f), 0f, 1f)));
+        painter.Paint(p => Shapes.RoundedRect(p, centre - new Vector2(0f, half.Y * 0.5f), new Vector2(half.X - 22f, half.Y * 0.36f), half.Y * 0.36f),
             p => new Color(1f, 1f, 1f, 0.34f * (1f - Math.Clamp((p.Y - 14f) / (half.Y * 0.8f), 0f, 1f))));
-        painter.Fill(p => PicturePainter.RoundedRect(p, centre, half, r) is var d ? MathF.Abs(d + 2f) - 2f : 0f, new Color(1f, 1f, 1f, 0.55f));
+        painter.Paint(p => Shapes.RoundedRect(p, centre, half, r) is var d ? MathF.Abs(d + 2f) - 2f : 0f, new Color(1f, 1f, 1f, 0.55f));
 
-        const float letterHeight = 76f, gap = 22f, stroke = 10f;
-        float textWidth = StrokeLetters.TextWidth(text, letterHeight, gap);
-        var origin = new Vector2((w - textWidth) * 0.5f, centre.Y - letterHeight * 0.5f);
-        painter.Fill(p => StrokeLetters.Distance(text, p, origin + new Vector2(0f, 5f), letterHeight, gap) - stroke - 5f, lip.WithAlpha(0.9f), 2f);
-        painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke - 5f, lip);
-        painter.Fill(p => StrokeLetters.Distance(text, p, origin, letterHeight, gap) - stroke, Color.White);
-        return new Sprite(painter.Finish());
+        const float cap = 76f, stroke = 20f, tracking = 0.15f;
+        float left = (w - StrokeLettering.Measure(text, cap, stroke, tracking)) * 0.5f;
+        float baseline = centre.Y + cap * 0.5f;
+        var letters = StrokeLettering.Field(text, left, baseline, cap, stroke, tracking);
+        var shadow = StrokeLettering.Field(text, left, baseline + 5f, cap, stroke, tracking);
+        painter.Paint(p => shadow(p) - 5f, lip.WithAlpha(0.9f), softness: 2f);
+        painter.Paint(p => letters(p) - 5f, lip);
+        painter.Paint(letters, Color.White);
+        return new Sprite(painter.ToTexture(text + " button"));
     }
 
     private static Sprite PaintHand()
     {
         const int w = 96, h = 120;
-        var painter = new PicturePainter(w, h, "guide hand");
+        var painter = new TexturePainter(w, h);
         // Index finger up from the fist, the thumb on its side; a dark rim first, then the white glove.
         var tip = new Vector2(30f, 14f);
         var knuckle = new Vector2(30f, 62f);
         float Hand(Vector2 p) => MathF.Min(MathF.Min(
-            PicturePainter.Segment(p, tip, knuckle) - 11f,
-            PicturePainter.RoundedRect(p, new Vector2(50f, 80f), new Vector2(30f, 26f), 14f)),
-            PicturePainter.Segment(p, new Vector2(22f, 78f), new Vector2(10f, 64f)) - 8f);
-        painter.Fill(p => Hand(p - new Vector2(3f, 4f)) - 2f, new Color(0f, 0f, 0f, 0.25f), 4f);
-        painter.Fill(p => Hand(p) - 4f, Color.FromBytes(40, 36, 80));
-        painter.Fill(Hand, Color.White);
-        painter.Fill(p => MathF.Abs(PicturePainter.Segment(p, new Vector2(44f, 64f), new Vector2(44f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
-        painter.Fill(p => MathF.Abs(PicturePainter.Segment(p, new Vector2(58f, 64f), new Vector2(58f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
-        return new Sprite(painter.Finish());
+            Shapes.Segment(p, tip, knuckle) - 11f,
+            Shapes.RoundedRect(p, new Vector2(50f, 80f), new Vector2(30f, 26f), 14f)),
+            Shapes.Segment(p, new Vector2(22f, 78f), new Vector2(10f, 64f)) - 8f);
+        painter.Paint(p => Hand(p - new Vector2(3f, 4f)) - 2f, new Color(0f, 0f, 0f, 0.25f), softness: 4f);
+        painter.Paint(p => Hand(p) - 4f, Color.FromBytes(40, 36, 80));
+        painter.Paint(Hand, Color.White);
+        painter.Paint(p => MathF.Abs(Shapes.Segment(p, new Vector2(44f, 64f), new Vector2(44f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
+        painter.Paint(p => MathF.Abs(Shapes.Segment(p, new Vector2(58f, 64f), new Vector2(58f, 78f)) - 1f) - 0.5f, Color.FromBytes(150, 150, 170));
+        return new Sprite(painter.ToTexture("guide hand"));
     }
 
     private static Sprite PaintPointer()
     {
         const int w = 64, h = 56;
-        var painter = new PicturePainter(w, h, "marker pointer");
+        var painter = new TexturePainter(w, h);
         var a = new Vector2(6f, 6f);
         var b = new Vector2(w - 6f, 6f);
         var c = new Vector2(w * 0.5f, h - 5f);
-        painter.Fill(p => Triangle(p, a, b, c) - 4f, Color.FromBytes(40, 36, 80));
-        painter.Fill(p => Triangle(p, a, b, c), Color.FromBytes(255, 222, 60));
-        return new Sprite(painter.Finish());
+        painter.Paint(p => Triangle(p, a, b, c) - 4f, Color.FromBytes(40, 36, 80));
+        painter.Paint(p => Triangle(p, a, b, c), Color.FromBytes(255, 222, 60));
+        return new Sprite(painter.ToTexture("marker pointer"));
     }
 
     /// <summary>Signed distance to a triangle given clockwise on screen (y down), near enough for anti-aliased edges.</summary>
@@ -112,10 +114,10 @@ public static class PosingPictures
     private static Sprite PaintFrame()
     {
         const int size = 64;
-        var painter = new PicturePainter(size, size, "frame");
+        var painter = new TexturePainter(size, size);
         var c = new Vector2(size * 0.5f);
-        painter.Fill(p => MathF.Abs(PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f)) - 3.5f, Color.FromBytes(90, 190, 255));
-        painter.Fill(p => MathF.Abs(PicturePainter.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f) + 1f) - 1f, new Color(1f, 1f, 1f, 0.9f));
-        return new Sprite(painter.Finish(), null, new Padding(28f, 28f, 28f, 28f));
+        painter.Paint(p => MathF.Abs(Shapes.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f)) - 3.5f, Color.FromBytes(90, 190, 255));
+        painter.Paint(p => MathF.Abs(Shapes.RoundedRect(p, c, new Vector2(size * 0.5f - 4f), 22f) + 1f) - 1f, new Color(1f, 1f, 1f, 0.9f));
+        return new Sprite(painter.ToTexture("frame"), null, new Padding(28f, 28f, 28f, 28f));
     }
 }

@@ -46,6 +46,8 @@ public sealed class StartButton : Component
 
     public void OnButton()
     {
+        // Space reaches the button even under the pause menu; the press waits for the game to resume.
+        if (Menu.PauseMenu.IsPaused) return;
         Pressed?.Invoke(Shown);
         RunnerGameMaster.Instance?.SetRaceStart();
         SceneObject.SetActive(false);

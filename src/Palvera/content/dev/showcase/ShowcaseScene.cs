@@ -110,19 +110,8 @@ public static class ShowcaseScene
         var r = disc.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Cylinder(0.22f, 0.05f, 24);
         r.SharedMaterial = new Material("coin", new Color(1f, 0.78f, 0.15f)) { OutlineWidth = 2f };
-        var sparkles = coin.AddComponent<ParticleEmitter>();
-        sparkles.Shape = ParticleShape.Sparkle;
-        sparkles.EmissionRate = 10f;
-        sparkles.Palette = [new Color(1f, 1f, 0.85f), new Color(1f, 0.92f, 0.5f)];
-        sparkles.MinSpeed = 0.2f;
-        sparkles.MaxSpeed = 0.6f;
-        sparkles.ConeAngle = 90f;
-        sparkles.SpawnRadius = 0.3f;
-        sparkles.Gravity = Vector3.Zero;
-        sparkles.MinLife = 0.5f;
-        sparkles.MaxLife = 0.9f;
-        sparkles.MinSize = 0.08f;
-        sparkles.MaxSize = 0.14f;
+        // A coin about 1.4 times the race's, glinting a little faster for the camera.
+        Sparkles.AddGold(coin, scale: 1.4f, rate: 10f);
     }
 
     private static void BuildPanel(Scene scene)

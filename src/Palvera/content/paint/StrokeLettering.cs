@@ -4,7 +4,7 @@ namespace Palvera.Content;
 
 /// <summary>
 /// A rounded geometric capital alphabet made of strokes (segments and circular arcs), for lettering painted
-/// into textures. Glyphs sit on a baseline with a cap height of 1, y up; letters it lacks are left out.
+/// into textures (the logos, the race buttons). Glyphs sit on a baseline with a cap height of 1, y up; letters it lacks are left out.
 /// </summary>
 internal static class StrokeLettering
 {
@@ -26,6 +26,7 @@ internal static class StrokeLettering
         ['H'] = G(0.7f, L(0, 0, 0, 1), L(0.7f, 0, 0.7f, 1), L(0, 0.5f, 0.7f, 0.5f)),
         ['I'] = G(0f, L(0, 0, 0, 1)),
         ['L'] = G(0.5f, L(0, 1, 0, 0), L(0, 0, 0.5f, 0)),
+        ['N'] = G(0.7f, L(0, 0, 0, 1), L(0, 1, 0.7f, 0), L(0.7f, 0, 0.7f, 1)),
         ['M'] = G(0.9f, L(0, 0, 0, 1), L(0, 1, 0.45f, 0.3f), L(0.45f, 0.3f, 0.9f, 1), L(0.9f, 1, 0.9f, 0)),
         ['O'] = G(1f, A(0.5f, 0.5f, 0.5f, 0, 360)),
         ['P'] = G(0.55f, L(0, 0, 0, 1), L(0, 1, 0.3f, 1), A(0.3f, 0.75f, 0.25f, -90, 90), L(0.3f, 0.5f, 0, 0.5f)),
@@ -35,6 +36,7 @@ internal static class StrokeLettering
         ['T'] = G(0.62f, L(0, 1, 0.62f, 1), L(0.31f, 1, 0.31f, 0)),
         ['U'] = G(0.64f, L(0, 1, 0, 0.32f), A(0.32f, 0.32f, 0.32f, 180, 360), L(0.64f, 0.32f, 0.64f, 1)),
         ['V'] = G(0.72f, L(0, 1, 0.36f, 0), L(0.36f, 0, 0.72f, 1)),
+        ['X'] = G(0.66f, L(0, 0, 0.66f, 1), L(0, 1, 0.66f, 0)),
         ['·'] = G(0f, L(0, 0.5f, 0, 0.5f)),
     };
 
