@@ -106,6 +106,7 @@ internal sealed class ContactEvents
             _events.Add(new Event { Pair = pair, Kind = kind, FirstPoint = first, PointCount = _points.Count - first });
         }
 
+        int touching = _events.Count;
         _ended.Clear();
         foreach (var (key, pair) in _pairs) if (pair.LastSeen != _step) _ended.Add(key);
         for (int i = 0; i < _ended.Count; i++)
@@ -114,7 +115,11 @@ internal sealed class ContactEvents
             _pairs.Remove(_ended[i]);
             _events.Add(new Event { Pair = pair, Kind = Kind.End });
         }
-        CollectionsMarshal.AsSpan(_events).Sort(Event.ByPair); // a pair has one event per step, so its key alone fixes the order
+        // Ends come after every begin and stay, as a handler that counts touching pairs expects; within each
+        // part a pair has one event per step, so its key alone fixes the order.
+        var events = CollectionsMarshal.AsSpan(_events);
+        events[..touching].Sort(Event.ByPair);
+        events[touching..].Sort(Event.ByPair);
     }
 
     public void Dispatch(FailureGuard failures)

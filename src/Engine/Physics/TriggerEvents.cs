@@ -16,7 +16,7 @@ internal sealed class TriggerEvents
 {
     private readonly Dictionary<long, int> _inside = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
-    private static readonly Comparison<(Collider Trigger, Collider Other)> s_byCreation =
+    private static readonly Comparison<(Collider Trigger, Collider Other)> ByCreation =
         static (a, b) => a.Trigger.id != b.Trigger.id ? a.Trigger.id.CompareTo(b.Trigger.id) : a.Other.id.CompareTo(b.Other.id);
 
     private readonly List<(Collider Trigger, Collider Other)> _entered = new();
@@ -58,7 +58,7 @@ internal sealed class TriggerEvents
         _left.Clear();
         foreach (var (key, seen) in _inside) if (seen != _step) _left.Add(key);
         for (int i = 0; i < _left.Count; i++) _inside.Remove(_left[i]);
-        CollectionsMarshal.AsSpan(_entered).Sort(s_byCreation);
+        CollectionsMarshal.AsSpan(_entered).Sort(ByCreation);
     }
 
     public void Dispatch(FailureGuard failures)

@@ -52,6 +52,8 @@ public sealed class LogFile : IDisposable
     // A file already at its cap moves aside first, so every open starts below it.
     private string? Reopen()
     {
+        // A pipe there would hold the game at start-up until something reads it.
+        if (Files.PathProbe.KindOf(Path) is Files.PathKind.Folder or Files.PathKind.Special) return "it is not a regular file";
         try
         {
             var existing = new FileInfo(Path);

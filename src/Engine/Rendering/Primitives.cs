@@ -12,10 +12,10 @@ public static class Primitives
     public const float MediumDetailBelowPixels = 24f;
     public const float LowDetailBelowPixels = 8f;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_units = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> UnitShapes = new(StringComparer.Ordinal);
 
     public static Mesh Box(Vector3 size) =>
-        BuildBox(size).WithShape(new MeshShape(s_units.GetOrAdd("box", static _ => BuildBox(Vector3.One)), size, 0f));
+        BuildBox(size).WithShape(new MeshShape(UnitShapes.GetOrAdd("box", static _ => BuildBox(Vector3.One)), size, 0f));
 
     private static Mesh BuildBox(Vector3 size)
     {
@@ -56,7 +56,7 @@ public static class Primitives
     // Every capsule (and sphere) of one tessellation is the unit sphere with its halves pulled apart.
     private static Mesh SizedCapsule(float radius, float half, int axis, int capRings, int slices)
     {
-        var unit = s_units.GetOrAdd($"capsule {axis} {capRings}x{slices}", _ => BuildCapsule(1f, 0f, axis, capRings, slices, stretch: true));
+        var unit = UnitShapes.GetOrAdd($"capsule {axis} {capRings}x{slices}", _ => BuildCapsule(1f, 0f, axis, capRings, slices, stretch: true));
         return BuildCapsule(radius, half, axis, capRings, slices, stretch: false).WithShape(new MeshShape(unit, new Vector3(radius), half));
     }
 
@@ -108,7 +108,7 @@ public static class Primitives
 
     private static Mesh SizedCylinder(float radius, float height, int slices)
     {
-        var unit = s_units.GetOrAdd($"cylinder {slices}", _ => BuildCylinder(1f, 1f, slices));
+        var unit = UnitShapes.GetOrAdd($"cylinder {slices}", _ => BuildCylinder(1f, 1f, slices));
         return BuildCylinder(radius, height, slices).WithShape(new MeshShape(unit, new Vector3(radius, height, radius), 0f));
     }
 

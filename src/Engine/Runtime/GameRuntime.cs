@@ -25,7 +25,9 @@ namespace Engine.Runtime;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+#pragma warning disable IDE1006 // t_ marks the thread-static slot
     [ThreadStatic] private static GameRuntime? t_current;
+#pragma warning restore IDE1006
 
     private readonly List<EngineSystem> _systems = new();
     // What the hooks walk: a system created inside a hook joins from the next hook on.

@@ -109,6 +109,12 @@ public sealed class CharaBank : Component
     /// <summary>Instantiates the character of <paramref name="charaType"/> under <paramref name="parentTr"/>, turned to face +x.</summary>
     public SceneObject CreateChara(int charaType, Transform parentTr)
     {
+        if (m_charaTemplates.Length == 0)
+        {
+            // The runner still gets a root by the expected name, so the race goes on without a figure.
+            Log.Error($"CharaBank: no character templates; type {charaType} is an empty '{CharaRootName}'.");
+            return parentTr.SceneObject.CreateChild(CharaRootName);
+        }
         if ((uint)charaType >= (uint)m_charaTemplates.Length)
         {
             Log.Error($"CharaBank: no character of type {charaType} ({m_charaTemplates.Length} templates); using type 0.");

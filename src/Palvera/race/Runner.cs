@@ -40,6 +40,7 @@ public sealed class Runner : Component, IContactHandler
     private int m_id;
     private List<NodeMap> m_nodeMappingList = new();
     private List<Collider> m_colliderList = new();
+    private RunnerCourseGuard m_courseGuard = new();
     private bool m_isRacing = true;
     private float m_torquePowerParam = 20f;
     private float m_torqueDontTouchParam = 5f;
@@ -73,6 +74,12 @@ public sealed class Runner : Component, IContactHandler
 
     public bool IsRacing => m_isRacing;
 
+    /// <summary>Times the body left the course and was put back (none in sound play).</summary>
+    public int CourseRestoreCount => m_courseGuard.RestoreCount;
+
+    /// <summary>Stopped at the end of the ground, long past the goal.</summary>
+    public bool IsParked => m_courseGuard.IsParked;
+
     /// <summary>Where the runner stood before its first frame; its z is the lane.</summary>
     public Vector3 BasePosition => m_basePosition;
 
@@ -105,7 +112,7 @@ public sealed class Runner : Component, IContactHandler
     public void ApplyAnimationMove(Vector3 deltaPos, Quaternion deltaRot)
     {
         // On the podium the lane no longer applies: pulling the body back to it would drag it off its stand.
-        if (m_rigidbody is null || !m_isRacing) return;
+        if (m_rigidbody is null || !m_isRacing || m_courseGuard.IsParked) return;
         var p = Transform.Position;
         m_rigidbody.MovePosition(new Vector3(p.X + deltaPos.X, p.Y + deltaPos.Y, m_basePosition.Z));
     }
@@ -115,6 +122,7 @@ public sealed class Runner : Component, IContactHandler
     {
         if (m_rigidbody is not null)
         {
+            m_rigidbody.IsKinematic = false; // a runner parked past the goal drops onto its stand like the others
             m_rigidbody.Sleep();
             m_rigidbody.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
         }
@@ -149,6 +157,7 @@ public sealed class Runner : Component, IContactHandler
         // Every runner made from a template keeps its own lists.
         m_nodeMappingList = new List<NodeMap>();
         m_colliderList = new List<Collider>(16);
+        m_courseGuard = new RunnerCourseGuard();
     }
 
     protected override void OnLateUpdate()
@@ -167,8 +176,13 @@ public sealed class Runner : Component, IContactHandler
     protected override void OnPhysicsStep()
     {
         m_lastTorque = 0f;
-        if (m_isRacing)
+        if (m_isRacing && !m_courseGuard.IsParked)
         {
+            if (m_rigidbody is { IsKinematic: false } body && !m_courseGuard.Check(Transform, body, m_id))
+            {
+                m_colliderList.Clear();
+                return;
+            }
             if (m_blendAlpha > 0f && m_rigidbody is not null)
             {
                 float magnitude = m_colliderList.Count == 0 ? m_torqueDontTouchParam : m_torquePowerParam * m_colliderList.Count;

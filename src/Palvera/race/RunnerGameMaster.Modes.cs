@@ -22,6 +22,12 @@ public sealed partial class RunnerGameMaster
     private const float PODIUM_HOLD = 1.0f;
     private const float RELOAD_FADE_TIME = 0.5f;
 
+    /// <summary>
+    /// Seconds after "Go!!" by which the player's runner has always arrived in sound play (races take 11 to 25 s);
+    /// past it the simulation is taken to be broken and the race ends on distance.
+    /// </summary>
+    public const float RACE_TIME_LIMIT = 120f;
+
     private IEnumerator CoModeSetup()
     {
         m_playingMode = PlayingMode.Setup;
@@ -113,6 +119,11 @@ public sealed partial class RunnerGameMaster
 
         while ((m_goalBit & 1) == 0)
         {
+            if (m_playerTimeRecord >= m_raceTimeLimit)
+            {
+                closeRaceOnDistance();
+                break;
+            }
             float dt = Time.DeltaTime;
             if (m_goalBit == 0) m_topTimeRecord += dt;
             m_playerTimeRecord += dt;
@@ -152,6 +163,7 @@ public sealed partial class RunnerGameMaster
                 placeOnPodium(ranking);
                 if (m_stadium is not null) m_gameCamera?.StartPodiumCamera(m_stadium.PodiumWidth);
                 m_timeRecordUI?.SetResultMode();
+                m_resultPanelUI?.SetPodiumMode();
                 m_raceAreaFaderUI?.FadeIn(PODIUM_FADE_TIME);
                 analytics.LevelFinish(true, m_playerTimeRecord, m_currentLevelName);
                 yield return Wait.Seconds(PODIUM_HOLD);

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Palvera;
 
 // The podium: who stands on it, and the player's place among them.
@@ -15,10 +17,30 @@ public sealed partial class RunnerGameMaster
         return -1;
     }
 
+    /// <summary>
+    /// Ends a race whose player never arrived: every runner still out joins the ranking by distance, as if it had
+    /// arrived now, and later arrivals no longer count.
+    /// </summary>
+    private void closeRaceOnDistance()
+    {
+        Log.Warning($"RunnerGameMaster: the player's runner has not arrived {m_raceTimeLimit:0} s after the go signal; the race ends with the runners still out ranked by distance.");
+        var ranking = m_runnerRankingList is null ? new List<Runner>() : new List<Runner>(m_runnerRankingList);
+        appendByDistance(ranking);
+        for (int i = 0; i < ranking.Count; i++) m_goalBit |= 1 << (ranking[i].PlayerId & 31);
+        m_runnerRankingList = ranking;
+        m_raceClosed = true;
+    }
+
     /// <summary>Fills the podium with the runners still on the course, furthest along first.</summary>
     private void completeRanking(List<Runner> ranking)
     {
         if (ranking.Count >= PODIUM_PLACES) return;
+        appendByDistance(ranking);
+    }
+
+    /// <summary>Appends the runners missing from <paramref name="ranking"/>, furthest along first.</summary>
+    private void appendByDistance(List<Runner> ranking)
+    {
         var missing = new List<Runner>();
         for (int i = 0; i < RUNNER_COUNT; i++)
         {
@@ -29,7 +51,12 @@ public sealed partial class RunnerGameMaster
     }
 
     /// <summary>Positive when b is at least a centimetre further along the course than a.</summary>
-    internal static int CompareByProgress(Runner a, Runner b) => (int)((b.Transform.Position.X - a.Transform.Position.X) * 100f);
+    internal static int CompareByProgress(Runner a, Runner b)
+    {
+        // Clamped before the cast: a runner thrown kilometres away (or to NaN) must still compare, not wrap.
+        double centimetres = Math.Truncate(((double)b.Transform.Position.X - a.Transform.Position.X) * 100.0);
+        return double.IsNaN(centimetres) ? 0 : (int)Math.Clamp(centimetres, int.MinValue, int.MaxValue);
+    }
 
     private void placeOnPodium(List<Runner> ranking)
     {

@@ -24,6 +24,11 @@ public sealed partial class RunnerGameMaster : Component
     private int m_goalBit;
     private int m_raceStageNo;
     private List<Runner>? m_runnerRankingList;
+    private bool m_raceClosed;
+    private float m_raceTimeLimit = RACE_TIME_LIMIT;
+
+    /// <summary>Seconds after the go signal at which a race whose player has not arrived ends on distance.</summary>
+    public float RaceTimeLimit { get => m_raceTimeLimit; set => m_raceTimeLimit = value; }
 
     /// <summary>The master of the loaded race scene; null once its scene object is gone.</summary>
     public static RunnerGameMaster? Instance => ms_instance.Value is { IsAlive: true } master ? master : null;
@@ -55,6 +60,7 @@ public sealed partial class RunnerGameMaster : Component
     /// </summary>
     public void ReportRunnerReachedGoal(int ranking, Runner runner, List<Runner> runnerRankingList)
     {
+        if (m_raceClosed) return; // ranked on distance already
         m_goalBit |= 1 << (runner.PlayerId & 31);
         m_runnerRankingList = runnerRankingList;
     }

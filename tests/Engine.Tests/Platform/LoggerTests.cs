@@ -94,6 +94,34 @@ public sealed class LoggerTests
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void A_log_path_that_is_not_a_file_is_skipped_with_a_warning_and_never_waited_on(string what)
+    {
+        string folder = Directory.CreateTempSubdirectory("engine-log-").FullName;
+        string path = Path.Combine(folder, "game.log");
+        try
+        {
+            if (what == "pipe") Assert.Equal(0, mkfifo(path, 0x180)); // opening it to append would wait for a reader
+            else Directory.CreateDirectory(path);
+            var (log, lines, _) = NewLog();
+
+            log.OpenFile(path);
+            log.Info("still running");
+
+            Assert.Null(log.FilePath);
+            Assert.Contains("is not a regular file", lines.Lines[0].Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string, Action<InputState>> BrokenPointerSamples() => new()
     {
         { "NaN mouse", static i => i.MousePosition = new Vector2(float.NaN, float.NaN) },

@@ -137,6 +137,21 @@ public class CharaBankTests
         Assert.Equal(1, host.Runtime.Log.ErrorCount);
         Assert.NotNull(chara.Transform.FindDeep("Hand"));
     }
+
+    [Fact]
+    public void CreateChara_WithoutAnyTemplate_LogsAndGivesTheRunnerAnEmptyRoot()
+    {
+        var (host, bank, parent) = StartBank();
+        using var _h = host;
+        bank.CharaTemplates = [];
+
+        var chara = bank.CreateChara(0, parent.Transform);
+
+        Assert.Equal(1, host.Runtime.Log.ErrorCount);
+        Assert.Equal(CharaBank.CharaRootName, chara.Name);
+        Assert.Same(parent.Transform, chara.Transform.Parent);
+        Assert.Equal(0, chara.Transform.ChildCount);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

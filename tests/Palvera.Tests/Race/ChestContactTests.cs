@@ -19,49 +19,25 @@ public sealed class ChestContactTests : IDisposable
     private static readonly Vector3 RecordedVelocity = new(4.25f, -0.97f, 0f);
 
     private readonly HeadlessHost _host = new(new HostOptions { LogToStandardError = false, Seed = 3 });
-    private readonly SceneObject _runner;
+    private readonly Runner _runner;
     private readonly RigidBody _body;
 
     public ChestContactTests()
     {
-        CharaBank bank = null!;
-        ObjectTemplate template = null!;
+        RealRunners runners = null!;
         _host.StartScene("ChestCase", scene =>
         {
             RaceTrack.BuildGround(scene);
             LevelScenes.BuildChest(scene);
-            bank = RunnerContent.AddCharaBank(scene.CreateObject("Bank"));
-            template = RunnerContent.CreateRunnerTemplate();
+            runners = new RealRunners(scene);
         });
         _host.Step();
         LevelManager.Instance!.SetRaceLane([new(0f, 0f, -3.2f), new(0f, 0f, -1.6f), new(0f, 0f, 0f), new(0f, 0f, 1.6f), new(0f, 0f, 3.2f)]);
-        _runner = template.Instantiate(new Vector3(ChestX - 3f, 0f, Lane), Quaternion.Identity);
-        bank.CreateChara(0, _runner.Transform);
+        _runner = runners.Create(0, 0, new Vector3(ChestX - 3f, 0f, Lane));
         _host.Step();
-        _runner.GetComponentInChildren<AnimationController>()!.Enabled = false;
+        RealRunners.Release(_runner, stillPose: true);
         _body = _runner.GetComponent<RigidBody>()!;
-        _body.IsKinematic = false;
         _host.Step();
-    }
-
-    /// <summary>Raises both arms sideways, across the lane, by <paramref name="degrees"/> from hanging.</summary>
-    private void RaiseArms(float degrees)
-    {
-        var root = _runner.Transform.Find(CharaBank.CharaRootName)!;
-        float a = degrees * MathF.PI / 180f;
-        FindBone(root, HumanoidBones.ShoulderR)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-        FindBone(root, HumanoidBones.ShoulderL)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
-    }
-
-    private static Transform? FindBone(Transform node, string name)
-    {
-        if (node.SceneObject.Name == name) return node;
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var found = FindBone(node.GetChild(i), name);
-            if (found is not null) return found;
-        }
-        return null;
     }
 
     [Fact]
@@ -71,10 +47,10 @@ public sealed class ChestContactTests : IDisposable
         chest.Enabled = false; // the sweep touches the lid too; the recorded chest was still shut
         float worst = 0f;
         string worstCase = "";
-        var toucher = _runner.AddComponent<ChestToucher>();
+        var toucher = _runner.SceneObject.AddComponent<ChestToucher>();
         foreach (float arms in new[] { 10f, 15f, 20f, 25f, 30f, 40f })
         {
-            RaiseArms(arms);
+            RealRunners.RaiseArms(_runner, arms);
             for (float x = ChestX - 1.2f; x <= ChestX + 0.4f; x += 0.05f)
             {
                 foreach (float y in new[] { -0.6f, -0.5f, -0.4f, -0.3f, -0.2f })

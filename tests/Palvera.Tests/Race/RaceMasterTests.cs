@@ -8,6 +8,27 @@ namespace Palvera.Tests.Race;
 public sealed class RaceMasterTests
 {
     [Theory]
+    [InlineData(0f, 0.5f, 50)]
+    [InlineData(0.5f, 0f, -50)]
+    [InlineData(3f, 3.004f, 0)]
+    [InlineData(0f, 3e7f, int.MaxValue)]
+    [InlineData(2e6f, -4e30f, int.MinValue)]
+    [InlineData(0f, float.NaN, 0)]
+    public void Runners_short_of_the_goal_compare_by_centimetres_along_the_course_however_far_flung(float ax, float bx, int expected)
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { LogToStandardError = false });
+        Runner a = null!, b = null!;
+        host.StartScene("Compare", scene =>
+        {
+            a = scene.CreateObject("A").AddComponent<Runner>();
+            b = scene.CreateObject("B").AddComponent<Runner>();
+        });
+        a.Transform.Position = new System.Numerics.Vector3(ax, 0f, 0f);
+        b.Transform.Position = new System.Numerics.Vector3(bx, 0f, 0f);
+        Assert.Equal(expected, RunnerGameMaster.CompareByProgress(a, b));
+    }
+
+    [Theory]
     [InlineData(0, 0, "Race 1")]
     [InlineData(7, 1, "Race 8")]
     public void Setup_loads_the_stage_s_level_captions_it_and_lines_up_five_runners(int stage, int levelIndex, string caption)

@@ -132,6 +132,11 @@ public sealed partial class RacePresentationTests
         Assert.True(run.Host.RunUntil(() => master.Stadium!.SceneObject.ActiveSelf, 60 * 10), "no podium");
         run.Host.RunSeconds(1.6f);
         AssertOverPlayer(master, marker);
+        // On the podium the result keeps only its headline, out of the winners' way.
+        var panel = master.ResultPanelUI!;
+        Assert.True(panel.IsShown);
+        Assert.Contains("1st place!", panel.Text);
+        Assert.DoesNotContain("Your time", panel.Text);
     }
 
     private static void AssertOverPlayer(RunnerGameMaster master, PlayerMarkerUI marker)

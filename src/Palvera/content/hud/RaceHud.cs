@@ -25,6 +25,8 @@ public static class RaceHud
 
     public static RaceHudParts Build(SceneObject canvasRoot, Rect raceViewport)
     {
+        // Beneath the race-area fader, so the marker goes dark with the race view when it is covered.
+        var marker = BuildPlayerMarker(canvasRoot);
         var fader = UiBuilder.CreateImage(canvasRoot, "RaceAreaFader", Color.FromBytes(24, 26, 48));
         var faderRect = fader.RectTransform;
         faderRect.AnchorMin = new Vector2(raceViewport.X, raceViewport.Y);
@@ -45,7 +47,8 @@ public static class RaceHud
         time.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 612f), new Vector2(300f, 140f), new Vector2(1f, 1f));
         var timeRecord = time.SceneObject.AddComponent<TimeRecordUI>();
         timeRecord.TimeText = time;
-        timeRecord.ResultPosition = new Vector2(150f, 600f);
+        // Top right on the podium too: the YOU marker over the winner takes the middle.
+        timeRecord.ResultPosition = new Vector2(340f, 600f);
 
         var buttonImage = UiBuilder.CreateImage(canvasRoot, "StartButton", Color.White, PosingPictures.StartButton);
         buttonImage.RectTransform.Place(new Vector2(0.5f, raceViewport.Y), new Vector2(0f, 100f), new Vector2(360f, 126f));
@@ -67,7 +70,6 @@ public static class RaceHud
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();
 
-        var marker = BuildPlayerMarker(canvasRoot);
         var result = BuildResultPanel(canvasRoot, raceViewport);
         var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
         signal.Root.AddComponent<SignalCue>();
@@ -133,6 +135,8 @@ public static class RaceHud
         label.RectTransform.SizeDelta = new Vector2(-32f, -16f);
         var panel = plate.SceneObject.AddComponent<ResultPanelUI>();
         panel.Label = label;
+        // Just under the race view, where the posing hint was: the podium keeps the whole picture.
+        panel.PodiumAnchorY = raceViewport.Y - 0.045f;
         return panel;
     }
 

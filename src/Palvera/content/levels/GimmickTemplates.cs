@@ -29,6 +29,7 @@ public static class GimmickTemplates
         root.AddComponent<Bird>();
         root.AddComponent<BirdCalls>();
         root.AddComponent<Lifetime>().Seconds = BirdLifetime;
+        root.AddComponent<OffCourseRemover>();
         // The flock scales its birds up threefold; the model is drawn small to stay sparrow-sized next to a runner.
         var model = root.CreateChild("Model");
         model.Transform.LocalScale = new Vector3(0.55f);
@@ -57,6 +58,7 @@ public static class GimmickTemplates
         hull.Center = new Vector3(0f, 0.65f, 0f);
         hull.Friction = 0f;
         root.AddComponent<Car>();
+        root.AddComponent<OffCourseRemover>();
         var engine = root.AddComponent<SoundEmitter>();
         engine.Volume = 0.22f;
         engine.ReferenceDistance = 8f;
@@ -120,6 +122,7 @@ public static class GimmickTemplates
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.14f;
         collider.Bounciness = 0.4f;
+        root.AddComponent<OffCourseRemover>();
         root.AddComponent<CoinClinks>();
         Props.Part(root, "Disc", Primitives.Cylinder(0.16f, 0.04f, 20), Props.Paint("Coin Gold", 255, 200, 40), Vector3.Zero, Props.Pitch(90f));
         Sparkles.AddGold(root);

@@ -42,7 +42,8 @@ public static class RaceStadium
     /// </summary>
     private static void AddNumber(SceneObject block, int number, Vector3 centre, float height)
     {
-        var white = Props.Paint("Number", 255, 255, 255, 0f);
+        // Unlit, so the numbers stay bright on the blocks' shaded fronts.
+        var white = new Material("Number", Color.White) { Unlit = true };
         float half = height * 0.5f, stroke = height * 0.16f, depth = 0.02f;
         if (number == 1)
         {

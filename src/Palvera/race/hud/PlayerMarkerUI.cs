@@ -7,23 +7,26 @@ namespace Palvera;
 
 /// <summary>
 /// The "you" marker: hangs over the player's runner in the race view, from the line-up to the podium.
-/// Placed every frame at the screen point above the runner's hips; hidden while that point is behind the
-/// camera or outside the camera's rectangle.
+/// Placed every frame a little above the higher of the runner's hips and head, so it stays close over a
+/// runner lying flat as over one standing; hidden while that point is behind the camera or outside the
+/// camera's rectangle.
 /// </summary>
 public sealed class PlayerMarkerUI : Component
 {
     private const string HIPS_NAME = "Pelvis";
+    private const string HEAD_NAME = "Head";
 
     private Transform? m_target;
     private Transform? m_anchor;
+    private Transform? m_head;
     private Camera? m_camera;
-    private Vector3 m_lift = new(0f, 0.95f, 0f);
+    private float m_lift = 0.4f;
     private RectTransform? m_rect;
     private List<Graphic> m_graphics = new(2);
     private bool m_visible = true;
 
-    /// <summary>World offset from the runner's hips to the marker's tip.</summary>
-    public Vector3 Lift { get => m_lift; set => m_lift = value; }
+    /// <summary>Height of the marker's tip above the runner's hips or head, whichever is higher (metres).</summary>
+    public float Lift { get => m_lift; set => m_lift = value; }
 
     public bool IsVisible => m_visible;
 
@@ -38,6 +41,7 @@ public sealed class PlayerMarkerUI : Component
     {
         m_target = target;
         m_anchor = target.FindDeep(HIPS_NAME) ?? target;
+        m_head = target.FindDeep(HEAD_NAME);
         m_camera = camera;
         Place();
     }
@@ -59,7 +63,10 @@ public sealed class PlayerMarkerUI : Component
             SetVisible(false);
             return;
         }
-        var v = camera.WorldToViewportPoint(anchor.Position + m_lift);
+        var tip = anchor.Position;
+        if (m_head is not null) tip.Y = MathF.Max(tip.Y, m_head.Position.Y);
+        tip.Y += m_lift;
+        var v = camera.WorldToViewportPoint(tip);
         bool onScreen = v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
         if (onScreen)
         {

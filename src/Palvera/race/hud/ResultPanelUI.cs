@@ -18,6 +18,9 @@ public sealed class ResultPanelUI : Component
     private const string NEW_BEST_COLOR = "#FFD23C";
 
     private Label? m_label;
+    private float m_podiumAnchorY = 0.8f;
+    private float m_podiumHeight = 96f;
+    private RaceResult m_result;
 
     /// <summary>The rich-text label that carries the lines; set by the scene.</summary>
     public Label? Label
@@ -26,12 +29,19 @@ public sealed class ResultPanelUI : Component
         set => m_label = value;
     }
 
+    /// <summary>Normalised canvas height of the panel's centre while the podium shows; it clears the podium there.</summary>
+    public float PodiumAnchorY { get => m_podiumAnchorY; set => m_podiumAnchorY = value; }
+
+    /// <summary>The panel's height on the podium (canvas units), where it keeps only the place and the new best.</summary>
+    public float PodiumHeight { get => m_podiumHeight; set => m_podiumHeight = value; }
+
     public bool IsShown => SceneObject.ActiveSelf;
 
     public string Text => m_label?.Text ?? "";
 
     public void Show(in RaceResult result)
     {
+        m_result = result;
         if (m_label is not null) m_label.Text = Compose(result);
         SceneObject.SetActive(true);
         StopAllRoutines();
@@ -40,17 +50,29 @@ public sealed class ResultPanelUI : Component
 
     public void Hide() => SceneObject.SetActive(false);
 
+    /// <summary>For the podium: the panel moves out of the podium's way and keeps only its headline, on one line.</summary>
+    public void SetPodiumMode()
+    {
+        if (!IsShown) return;
+        var rect = RectTransform.Of(SceneObject);
+        rect.AnchorMin = rect.AnchorMin with { Y = m_podiumAnchorY };
+        rect.AnchorMax = rect.AnchorMax with { Y = m_podiumAnchorY };
+        rect.SizeDelta = rect.SizeDelta with { Y = m_podiumHeight };
+        if (m_label is not null) m_label.Text = Compose(m_result, headlineOnly: true);
+    }
+
     /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
-    public static string Compose(in RaceResult result)
+    public static string Compose(in RaceResult result, bool headlineOnly = false)
     {
         var text = new StringBuilder(128);
         if (result.PlaceTextKey is { } placeKey)
-            text.Append("<size=76>").Append(LocalizeTextManager.Text(placeKey, result.PlaceFallback)).Append("</size>\n");
-        text.Append(LocalizeTextManager.Text("RESULT_TIME", "Your time")).Append(' ')
-            .Append(result.Time.ToString("0.00", CultureInfo.CurrentCulture));
+            text.Append("<size=76>").Append(LocalizeTextManager.Text(placeKey, result.PlaceFallback)).Append("</size>");
+        if (!headlineOnly)
+            text.Append('\n').Append(LocalizeTextManager.Text("RESULT_TIME", "Your time")).Append(' ')
+                .Append(result.Time.ToString("0.00", CultureInfo.CurrentCulture));
         if (result.IsNewBest)
-            text.Append("\n<color=").Append(NEW_BEST_COLOR).Append('>').Append(LocalizeTextManager.Text("RESULT_NEW_BEST", "New best!")).Append("</color>");
-        if (!result.OnPodium)
+            text.Append(headlineOnly ? "  <color=" : "\n<color=").Append(NEW_BEST_COLOR).Append('>').Append(LocalizeTextManager.Text("RESULT_NEW_BEST", "New best!")).Append("</color>");
+        if (!result.OnPodium && !headlineOnly)
             text.Append("\n<size=34>").Append(LocalizeTextManager.Text("RESULT_OFF_PODIUM", "Off the podium, try another pose")).Append("</size>");
         return text.ToString();
     }

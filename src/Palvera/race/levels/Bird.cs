@@ -14,19 +14,14 @@ public sealed class Bird : Component, IContactHandler
     private RigidBody? m_rigidbody;
     private float m_flyingSpeed = 5f;
 
-    // Contacts arrive per pair of colliders, and a runner's limbs meet the bird together: a hit is the first
-    // pair with a runner's body, and it lasts until the last one ends. Reacting to every pair threw runners
-    // several metres high.
-    private List<RigidBody> m_touchingBodies = new(4);
-    private List<int> m_touchingPairs = new(4);
+    // Contacts arrive per pair of colliders, and a runner's limbs meet the bird together and flicker on and off as
+    // it tumbles: a bird knocks each runner once. Reacting to every pair, or to every renewed touch, bounced the bird
+    // up under a runner lying on it again and again and carried the runner metres high.
+    private List<RigidBody> m_knockedBodies = new(4);
 
     public float FlyingSpeed { get => m_flyingSpeed; set => m_flyingSpeed = value; }
 
-    protected override void OnCloned(CloneContext context)
-    {
-        m_touchingBodies = new List<RigidBody>(4);
-        m_touchingPairs = new List<int>(4);
-    }
+    protected override void OnCloned(CloneContext context) => m_knockedBodies = new List<RigidBody>(4);
 
     protected override void OnStart()
     {
@@ -37,7 +32,11 @@ public sealed class Bird : Component, IContactHandler
     public void OnContactBegin(Contact contact)
     {
         if (m_rigidbody is null || contact.OtherObject.Layer != CommonDefines.OBJ_LAYER_PLAYER) return;
-        if (contact.OtherBody is { } other && CountPair(other, 1) > 1) return;
+        if (contact.OtherBody is { } other)
+        {
+            if (m_knockedBodies.Contains(other)) return;
+            m_knockedBodies.Add(other);
+        }
         m_rigidbody.UseGravity = true;
         m_rigidbody.AddForce(Vector3.UnitY * BOUNCE_UP, ForceMode.Impulse);
         if (contact.PointCount == 0) return;
@@ -45,30 +44,5 @@ public sealed class Bird : Component, IContactHandler
         contact.OtherBody?.AddForceAtPosition(point.Normal * -KNOCK_BACK, point.Point, ForceMode.Impulse);
     }
 
-    public void OnContactEnd(Contact contact)
-    {
-        if (contact.OtherBody is { } other) CountPair(other, -1);
-    }
-
-    /// <summary>Adds <paramref name="delta"/> to the touching pairs with <paramref name="body"/>; returns the new count.</summary>
-    private int CountPair(RigidBody body, int delta)
-    {
-        int i = m_touchingBodies.IndexOf(body);
-        if (i < 0)
-        {
-            if (delta <= 0) return 0;
-            m_touchingBodies.Add(body);
-            m_touchingPairs.Add(delta);
-            return delta;
-        }
-        int count = m_touchingPairs[i] + delta;
-        if (count > 0)
-        {
-            m_touchingPairs[i] = count;
-            return count;
-        }
-        m_touchingBodies.RemoveAt(i);
-        m_touchingPairs.RemoveAt(i);
-        return 0;
-    }
+    public void OnContactEnd(Contact contact) { }
 }

@@ -37,6 +37,9 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         if (GetComponent<AnimationController>() is not { } animator) return;
         animator.SetTrigger(OPEN_TRIGGER);
         m_isOpened = true;
+        // The lid swings open faster than anything lying on it can be pushed aside, and scooped runners several
+        // metres high; once open it is only scenery, and the coins fly out through it.
+        m_chestTopCollider!.Enabled = false;
         StartRoutine(CoSpawnCoins(COIN_COUNT));
         contact.OtherObject.GetComponent<RigidBody>()?.AddForce(Transform.TransformDirection(Vector3.UnitY) * THROW_UP, ForceMode.Impulse);
     }
