@@ -208,6 +208,13 @@ public sealed class PauseMenuTests
         Assert.False(Menu.View!.PauseButton.SceneObject.ActiveSelf);
 
         ClickButton(run, Menu.View.Resume);
+        // The button shows once the race's fade-in has cleared the screen.
+        Assert.True(run.Host.RunUntil(() => Menu.View.PauseButton.SceneObject.ActiveSelf, 60));
+        // Not over a screen covered by a fade.
+        FadeManager.instance!.FadeOut(0f);
+        run.Host.Step();
+        Assert.False(Menu.View.PauseButton.SceneObject.ActiveSelf);
+        FadeManager.instance.FadeIn(0f);
         run.Host.Step();
         Assert.True(Menu.View.PauseButton.SceneObject.ActiveSelf);
         run.Host.FocusLost();
@@ -219,8 +226,9 @@ public sealed class PauseMenuTests
     public void Esc_and_the_pause_button_step_through_the_pages()
     {
         using var run = new RaceRun();
-        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
         var view = Menu.View!;
+        Assert.True(run.Host.RunUntil(() => view.PauseButton.SceneObject.ActiveSelf, 600));
+        Assert.Equal(RunnerGameMaster.PlayingMode.Ready, run.Master.CurrentMode);
 
         ClickButton(run, view.PauseButton);
         Assert.Equal(PauseMenu.Page.Main, Menu.CurrentPage);
@@ -313,14 +321,15 @@ public sealed class PauseMenuTests
         ClickButton(run, view.Settings);
         var language = view.SettingsPanel.Widgets!.Language;
 
+        var caption = run.Master.LevelTextUI!.GetComponent<Label>()!;
         ClickButton(run, language.GetOption(2));
         run.Host.Step();
-        Assert.Equal(("リングをドラッグしてポーズ！", "設定"), (hint.Text, title.Text));
+        Assert.Equal(("リングをドラッグしてポーズ！", "設定", "レース 1"), (hint.Text, title.Text, caption.Text));
         Assert.Equal(LanguageChoice.Japanese, SettingsManager.Instance!.Current.Language);
 
         ClickButton(run, language.GetOption(0));
         run.Host.Step();
-        Assert.Equal(("Drag the rings to pose!", "Settings"), (hint.Text, title.Text));
+        Assert.Equal(("Drag the rings to pose!", "Settings", "Race 1"), (hint.Text, title.Text, caption.Text));
     }
 
     [Fact]
