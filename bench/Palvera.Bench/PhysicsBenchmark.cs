@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Runtime;
-using Engine.Tests.Physics.Scenes;
+using Palvera.TestSupport.Physics;
 
 namespace Palvera.Bench;
 

@@ -1,3 +1,4 @@
+using Engine.Platform.Files;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -33,7 +34,8 @@ public static unsafe class Screenshots
     /// </summary>
     public static (int DistinctColours, float DarkShare)? Inspect(string path, float x, float y, float width, float height)
     {
-        if (!File.Exists(path)) return null;
+        // A pipe would hold the picture loader for ever; only a regular file is read.
+        if (PathProbe.KindOf(path) != PathKind.File) return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var image = LoadImage(path);
         if (image.Width == 0 || image.Height == 0) return null;
@@ -66,7 +68,8 @@ public static unsafe class Screenshots
     /// <summary>Centre of the pixels close to the colour (<paramref name="r"/>, <paramref name="g"/>, <paramref name="b"/>) as shares of the picture (origin top-left), or null.</summary>
     public static System.Numerics.Vector2? Centroid(string path, byte r, byte g, byte b)
     {
-        if (!File.Exists(path)) return null;
+        // A pipe would hold the picture loader for ever; only a regular file is read.
+        if (PathProbe.KindOf(path) != PathKind.File) return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var image = LoadImage(path);
         if (image.Width == 0 || image.Height == 0) return null;

@@ -31,7 +31,7 @@ public sealed class AudioSystem : EngineSystem
     public int SampleRate => Mixer.SampleRate;
 
     /// <summary>Where positioned sounds are heard from; without one they play centred at their own volume.</summary>
-    public AudioListener? Listener { get; set; }
+    public AudioListener? Listener { get; internal set; }
 
     /// <summary>A device pulls the mix; the system stops mixing by frame time.</summary>
     public bool DeviceAttached { get; private set; }

@@ -21,6 +21,7 @@ public readonly record struct PlayOptions
     public static PlayOptions Effect(float volume = 1f, float pitch = 1f, float pan = 0f) =>
         new() { Volume = volume, Pitch = pitch, Pan = pan };
 
+    /// <summary>A loop in the music group.</summary>
     public static PlayOptions Music(float volume = 1f, float fadeIn = 0f) =>
         new() { Group = AudioGroup.Music, Volume = volume, Loop = true, FadeIn = fadeIn };
 }

@@ -78,6 +78,7 @@ public sealed class PauseMenu : Component
         m_timeScaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
         Runtime!.FindSystem<UiSystem>()?.CancelPresses();
+        SettingsManager.Instance?.HoldEffects(true);
         ShowPage(Page.Main);
         Log.Info("Game paused.");
     }
@@ -87,6 +88,7 @@ public sealed class PauseMenu : Component
         if (m_page == Page.None || m_leaving) return;
         ShowPage(Page.None);
         Time.TimeScale = m_timeScaleBefore;
+        SettingsManager.Instance?.HoldEffects(false);
         SettingsManager.Instance?.Save();
         Log.Info("Game resumed.");
     }
@@ -227,6 +229,7 @@ public sealed class PauseMenu : Component
         if (load is not null) yield return load;
         // The new race starts from its own set-up, so game time may run again.
         Time.TimeScale = m_timeScaleBefore;
+        SettingsManager.Instance?.HoldEffects(false);
         m_leaving = false;
     }
 }

@@ -18,6 +18,7 @@ public sealed class SettingsManager : Component
     private GameSettings m_settings = new();
     private string m_path = "";
     private bool m_dirty;
+    private bool m_effectsHeld;
 
     public static SettingsManager? Instance => ManagerSlot.Alive(ms_instance);
 
@@ -34,8 +35,15 @@ public sealed class SettingsManager : Component
     public void SetVolume(AudioGroup group, float volume)
     {
         m_settings.SetVolume(group, volume);
-        VolumeOutput.Apply(Runtime!, m_settings);
+        VolumeOutput.Apply(Runtime!, m_settings, m_effectsHeld);
         MarkChanged();
+    }
+
+    /// <summary>Silences the effects while the game is paused (a frozen car should not hum); the music plays on.</summary>
+    public void HoldEffects(bool hold)
+    {
+        m_effectsHeld = hold;
+        VolumeOutput.Apply(Runtime!, m_settings, hold);
     }
 
     public void SetLanguage(LanguageChoice language)

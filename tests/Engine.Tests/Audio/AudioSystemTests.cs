@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -29,8 +30,8 @@ public class AudioSystemTests
     [Fact]
     public void The_headless_host_records_each_frame_of_sound_to_a_wav_file_where_it_was_played()
     {
-        string path = Path.Combine(Path.GetTempPath(), "engine-audio-" + Guid.NewGuid().ToString("N") + ".wav");
-        try
+        using var folder = new TempFolder("audio");
+        string path = folder.PathOf("sound.wav");
         {
             using (var host = new HeadlessHost(new HostOptions { AudioOutputPath = path }))
             {
@@ -50,17 +51,13 @@ public class AudioSystemTests
             Assert.True(samples[toneStart..(toneStart + rate / 2)].Max(s => Math.Abs((int)s)) > 10000);
             Assert.All(samples[(toneStart + 2 * rate / 4 + 8)..], s => Assert.Equal(0, s));
         }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 
     [Fact]
     public void Frames_that_mix_and_record_many_voices_allocate_nothing()
     {
-        string path = Path.Combine(Path.GetTempPath(), "engine-audio-" + Guid.NewGuid().ToString("N") + ".wav");
-        try
+        using var folder = new TempFolder("audio");
+        string path = folder.PathOf("sound.wav");
         {
             using var host = new HeadlessHost(new HostOptions { AudioOutputPath = path });
             host.StartScene("loud", scene => scene.CreateObject("Ears").AddComponent<AudioListener>());
@@ -76,10 +73,6 @@ public class AudioSystemTests
                 host.Step();
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        finally
-        {
-            File.Delete(path);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Tests.Physics.Scenes;
+using Palvera.TestSupport.Physics;
 
 namespace Engine.Tests.Physics;
 

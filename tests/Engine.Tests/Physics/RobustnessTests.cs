@@ -1,4 +1,4 @@
-using Engine.Tests.Physics.Scenes;
+using Palvera.TestSupport.Physics;
 
 namespace Engine.Tests.Physics;
 

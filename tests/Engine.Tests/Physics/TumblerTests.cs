@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Tests.Physics.Scenes;
+using Palvera.TestSupport.Physics;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.Physics;

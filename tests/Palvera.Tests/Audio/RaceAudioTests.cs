@@ -156,13 +156,15 @@ public sealed class RaceAudioTests(RecordedRaces run) : IClassFixture<RecordedRa
             double go = Start(run.InRace(race, "SignalGo").Single());
             var raceWindows = Enumerable.Range(2, 12).Select(i => Db(Rms(go + 0.5 * i, 0.3))).Order().ToList();
             float raceMedian = raceWindows[raceWindows.Count / 2];
-            Console.WriteLine($"race {race}: around go " + string.Join(" ", Enumerable.Range(-4, 16).Select(i => $"{Db(Rms(go + 0.25 * i, 0.25)):0}")));
+            var signals = new List<float>();
             foreach (var name in new[] { "SignalMarks", "SignalSet", "SignalGo" })
             {
                 float signal = Db(Rms(Start(run.InRace(race, name).Single()), 0.3));
+                signals.Add(signal);
                 Assert.True(signal > -20f, $"race {race} {name}: {signal:0.0} dB");
                 Assert.True(signal > raceMedian + 6f, $"race {race} {name}: {signal:0.0} dB against the race's {raceMedian:0.0} dB");
             }
+            Console.WriteLine($"race {race}: signals {string.Join(" / ", signals.Select(d => d.ToString("0.0")))} dB, the race's median {raceMedian:0.0} dB");
         }
 
         float peak = 0f;

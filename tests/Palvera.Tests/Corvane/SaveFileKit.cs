@@ -3,19 +3,16 @@ using System.Text;
 using Corvane;
 using Engine.Hosting;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Corvane;
 
 /// <summary>A persistent-data folder that outlives the games started on it, so a test can restart the game.</summary>
 internal sealed class SaveFolder : IDisposable
 {
-    public SaveFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "palvera-save-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
+    private readonly TempFolder _folder = new("save");
 
-    public string Root { get; }
+    public string Root => _folder.Root;
 
     public string FilePath => Root + LocalSaveData.SAVEDATA_FILE_NAME;
 
@@ -35,11 +32,7 @@ internal sealed class SaveFolder : IDisposable
         return host;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }
 
 /// <summary>Reads and writes save files with the platform's AES directly, independent of the store's code.</summary>

@@ -9,13 +9,18 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    // {root} stands for a fresh scratch folder holding a file "file" and a folder "folder".
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int mkfifo(string path, uint mode);
+
+    // {root} stands for a fresh scratch folder holding a file "file", a folder "folder" and a named pipe "pipe".
     public static TheoryData<string, ExitCode, string> RefusedCommandLines() => new()
     {
         { "--headless --data-dir ", ExitCode.BadCommandLine, "--data-dir wants a folder" },
         { "--headless --data-dir {root}/file", ExitCode.BadCommandLine, "is not a folder" },
         { "--headless --data-dir {root}/no/such", ExitCode.BadCommandLine, "parent folder" },
         { "--headless --data-dir /proc", ExitCode.BadCommandLine, "cannot write to" },
+        { "--headless --data-dir {root}/pipe", ExitCode.BadCommandLine, "is not a folder" },
+        { "--check-screenshot {root}/pipe", ExitCode.BadCommandLine, "cannot read the picture" }, // reading it would wait for ever
         { "--screenshot {root}/no/such/x.png", ExitCode.BadCommandLine, "does not exist" },
         { "--screenshot {root}/folder", ExitCode.BadCommandLine, "is a folder" },
         { "--input-log /proc/x", ExitCode.BadCommandLine, "cannot be written" },
@@ -45,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_root, "file"), "x");
         Directory.CreateDirectory(Path.Combine(_root, "folder"));
+        if (!File.Exists(Path.Combine(_root, "pipe"))) Assert.Equal(0, mkfifo(Path.Combine(_root, "pipe"), 0x180));
         string[] args = commandLine.Replace("{root}", _root, StringComparison.Ordinal).Split(' ');
         if (args[^1].Length == 0) args[^1] = ""; // an option given an empty value
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BaseSystem;
 using Corvane;
+using Engine.Audio;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
@@ -55,7 +56,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Paused_nothing_of_the_race_moves_while_real_time_goes_on_and_resuming_carries_on()
+    public void Paused_nothing_of_the_race_moves_or_sounds_while_real_time_goes_on_and_resuming_carries_on()
     {
         using var run = RunningRace();
         var time = run.Host.Runtime.Time;
@@ -64,6 +65,8 @@ public sealed class PauseMenuTests
         PressEscape(run);
         Assert.True(PauseMenu.IsPaused);
         Assert.Equal(0f, time.TimeScale);
+        var audio = run.Host.Runtime.GetSystem<AudioSystem>();
+        Assert.Equal((0f, GameSettings.DEFAULT_MUSIC_VOLUME), (audio.GetVolume(AudioGroup.Effects), audio.GetVolume(AudioGroup.Music)));
         var before = Snapshot(run);
         (double game, double fixedTime, double real) = (time.Time, time.FixedTime, time.RealTime);
         (float player, float top, int goals) = (master.PlayerTimeRecord, master.TopTimeRecord, master.GoalBit);
@@ -81,10 +84,29 @@ public sealed class PauseMenuTests
         PressEscape(run);
         Assert.False(PauseMenu.IsPaused);
         Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(1f, audio.GetVolume(AudioGroup.Effects));
         var playerAt = master.Runners[0]!.Transform.Position;
         run.Host.RunSeconds(1f);
         Assert.Equal(player + 1f, master.PlayerTimeRecord, 1);
         Assert.NotEqual(playerAt, master.Runners[0]!.Transform.Position);
+    }
+
+    [Fact]
+    public void An_open_menu_with_the_frame_rate_shown_allocates_nothing_per_frame()
+    {
+        using var run = new RaceRun();
+        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
+        SettingsManager.Instance!.SetShowFrameRate(true);
+        PressEscape(run);
+        ClickButton(run, Menu.View!.Settings);
+        run.Host.RunSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunSeconds(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PauseMenu.Page.Settings, Menu.CurrentPage);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

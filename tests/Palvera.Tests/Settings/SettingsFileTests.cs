@@ -5,27 +5,24 @@ using Engine.Platform.Files;
 using Engine.Rendering;
 using Engine.Runtime;
 using Palvera.Settings;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Settings;
 
 public sealed class SettingsFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "palvera-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("settings");
     private readonly Logger _log = new() { WriteToStandardError = false };
     private readonly MemoryLogSink _lines = new();
 
-    public SettingsFileTests()
-    {
-        Directory.CreateDirectory(_dir);
-        _log.AddSink(_lines);
-    }
+    public SettingsFileTests() => _log.AddSink(_lines);
 
-    private string FilePath => SettingsFile.PathIn(_dir);
+    private string FilePath => SettingsFile.PathIn(_folder.Root);
 
     public void Dispose()
     {
         _log.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
     [Fact]
@@ -128,7 +125,7 @@ public sealed class SettingsFileTests : IDisposable
             Language = LanguageChoice.Japanese, Quality = RenderQuality.Low, FullScreen = true, MusicVolume = 0.4f,
             Window = new SavedWindow { X = 10, Y = 20, Width = 600, Height = 1000 },
         }, _log);
-        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _dir, Language = SystemLanguage.English });
+        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _folder.Root, Language = SystemLanguage.English });
         host.Start(new PalveraGame(), "RunnerGame");
         host.Step();
 
@@ -144,7 +141,7 @@ public sealed class SettingsFileTests : IDisposable
     public void A_damaged_file_at_start_leaves_the_game_on_defaults_and_the_next_save_writes_a_sound_file()
     {
         File.WriteAllText(FilePath, "{ \"masterVolume\": ");
-        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _dir });
+        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _folder.Root });
         host.Start(new PalveraGame(), "RunnerGame");
         host.Step();
         var settings = SettingsManager.Instance!;
@@ -162,7 +159,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void The_window_is_remembered_where_it_was_before_full_screen()
     {
-        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _dir });
+        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _folder.Root });
         host.Start(new PalveraGame(), "RunnerGame");
         var window = host.Runtime.Platform.Window;
 

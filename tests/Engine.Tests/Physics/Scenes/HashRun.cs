@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Runtime;
+using Palvera.TestSupport.Physics;
 
 namespace Engine.Tests.Physics.Scenes;
 

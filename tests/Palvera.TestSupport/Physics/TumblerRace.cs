@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Engine.Tests.Physics.Scenes;
+namespace Palvera.TestSupport.Physics;
 
 /// <summary>
 /// Five tumbling figures in the five lanes, optionally with loose boxes and balls strewn over the lanes.
@@ -73,7 +73,7 @@ public sealed class LimbSwing : Component
 
     public float Phase { get; set; }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _t += Time.DeltaTime;
         Tumbler.SetSwing(SceneObject, MathF.Sin(2f * MathF.PI * 0.8f * _t + Phase));
@@ -83,7 +83,7 @@ public sealed class LimbSwing : Component
 /// <summary>Puts a figure back by <see cref="TumblerRace.WrapX"/> when it gets that far, by writing its transform.</summary>
 public sealed class Treadmill : Component
 {
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var p = Transform.Position;
         if (p.X > TumblerRace.WrapX) Transform.Position = p - new Vector3(TumblerRace.WrapX, 0f, 0f);

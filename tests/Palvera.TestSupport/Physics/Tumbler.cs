@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Engine.Tests.Physics.Scenes;
+namespace Palvera.TestSupport.Physics;
 
 /// <summary>Body settings of a tumbling figure; the defaults are the ones recorded as giving a sensible race.</summary>
 public sealed record TumblerSettings
@@ -177,13 +177,13 @@ public sealed class TumblerDriver : Component, IContactHandler
 
     public float ImpulseAirborne { get; set; } = 5f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
         _lane = Transform.Position.Z;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (_body is null) return;
         float impulse = _touching.Count == 0 ? ImpulseAirborne : ImpulsePerContact * _touching.Count;
@@ -209,7 +209,7 @@ public sealed class PoseCycler : Component
 {
     private float _timer;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _timer += Time.DeltaTime;
         if (_timer < 1f) return;
