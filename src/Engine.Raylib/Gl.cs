@@ -29,7 +29,6 @@ internal static unsafe class Gl
     public const uint Rgba8 = 0x8058;
     public const uint DepthComponent24 = 0x81A6;
     public const uint FramebufferComplete = 0x8CD5;
-    public const uint Multisample = 0x809D;
 
     [DllImport(Library)] public static extern void glClear(uint mask);
     [DllImport(Library)] public static extern byte* glGetString(uint name);

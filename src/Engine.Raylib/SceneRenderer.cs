@@ -76,7 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         // The 2D batch that follows winds the other way round.
         Rlgl.SetCullFace(CullOurFrontFaces);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        _antiAliasing.End(_programs, frame, dpi);
+        _antiAliasing.End(frame, dpi);
         Triangles = _programs.Lit.Triangles + _programs.Outline.Triangles + _programs.Depth.Triangles;
     }
 

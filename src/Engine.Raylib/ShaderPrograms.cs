@@ -10,11 +10,10 @@ internal sealed unsafe class ShaderPrograms : IDisposable
 {
     public const int ShadowMapSlot = 10;
 
-    private readonly Shader _blob, _fxaa;
+    private readonly Shader _blob;
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locUnlit, _locUseShadow, _locLightVP, _locShadowMap, _locShadowTexel, _locShadowTaps;
     private readonly int _locOutlineView, _locOutlineProjection, _locViewportSize;
     private readonly int _locViewPos, _locFogColor, _locFogDensity;
-    private readonly int _locFxaaTexel;
     private float _unlit = -1f;
 
     public ShaderPrograms()
@@ -25,7 +24,6 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         Outline = new InstancedProgram(Shaders.OutlineVertex, Shaders.OutlineFragment, perCall);
         Depth = new InstancedProgram(Shaders.DepthVertex, Shaders.DepthFragment, perCall);
         _blob = LoadShaderFromMemory(Shaders.BlobVertex, Shaders.BlobFragment);
-        _fxaa = LoadShaderFromMemory(null, Shaders.FxaaFragment);
         var blob = LoadMaterialDefault();
         blob.Shader = _blob;
         Blob = blob;
@@ -46,7 +44,6 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         _locOutlineView = Outline.Location("view");
         _locOutlineProjection = Outline.Location("projection");
         _locViewportSize = Outline.Location("viewportSize");
-        _locFxaaTexel = GetShaderLocation(_fxaa, "texel");
     }
 
     public InstancedProgram Lit { get; }
@@ -56,8 +53,6 @@ internal sealed unsafe class ShaderPrograms : IDisposable
     public InstancedProgram Depth { get; }
 
     public Material Blob { get; }
-
-    public Shader Fxaa => _fxaa;
 
     /// <summary>Sets the albedo colour the next draw of <paramref name="material"/> uses.</summary>
     public static void SetColor(Material material, Raylib_cs.Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -117,15 +112,12 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         SetShaderValue(Outline.Shader, _locViewportSize, &viewportPixels, ShaderUniformDataType.Vec2);
     }
 
-    public void SetFxaaTexel(Vector2 texel) => SetShaderValue(_fxaa, _locFxaaTexel, &texel, ShaderUniformDataType.Vec2);
-
     public void Dispose()
     {
         Lit.Dispose();
         Outline.Dispose();
         Depth.Dispose();
         UnloadShader(_blob);
-        UnloadShader(_fxaa);
     }
 
     private static void SetFloat(Shader s, int loc, float v) => SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);

@@ -23,35 +23,39 @@ internal static class Shaders
 
         """;
 
+    // The sun's view of the vertex is found here rather than per pixel: a software rasteriser pays per pixel.
     public const string LitVertex = InstanceHeader + """
-        out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor;
+        uniform mat4 lightVP;
+        out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor; out vec4 fragLight;
         void main() {
             mat4 m = models[gl_InstanceID];
             vec4 wp = m * shapedPosition();
             fragColor = vertexColor * params[gl_InstanceID];
             fragWorld = wp.xyz;
+            fragLight = lightVP * wp;
             fragNormal = worldNormal(m, vertexNormal);
             gl_Position = viewProj * wp;
         }
         """;
 
     // Hemispheric ambient plus one sun with two soft toon bands; the shadow map is read with hardware depth
-    // compare (each tap a bilinear 2x2), one tap or four half a texel apart.
+    // compare (each tap a bilinear 2x2), one tap or, in the penumbra, four half a texel apart.
     public const string LitFragment = """
         #version 330
-        in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor;
+        in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor; in vec4 fragLight;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 skyColor; uniform vec3 groundColor;
         uniform float unlit;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform float useShadowMap; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowTaps;
+        uniform float useShadowMap; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowTaps;
         out vec4 finalColor;
         float shadowFactor(float ndl) {
-            vec4 lp = lightVP * vec4(fragWorld, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             vec3 q = vec3(p.xy, p.z - bias);
-            if (shadowTaps < 2.0) return texture(shadowMap, q);
+            float centre = texture(shadowMap, q);
+            // Only the penumbra needs the wider filter; wholly lit or shadowed pixels stop at one tap.
+            if (shadowTaps < 2.0 || centre == 0.0 || centre == 1.0) return centre;
             float o = 0.5 * shadowTexel;
             return 0.25 * (texture(shadowMap, q + vec3(-o, -o, 0.0)) + texture(shadowMap, q + vec3(o, -o, 0.0)) +
                            texture(shadowMap, q + vec3(-o, o, 0.0)) + texture(shadowMap, q + vec3(o, o, 0.0)));
@@ -102,34 +106,6 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    // Edge smoothing on the finished picture: blend along the local luma gradient where contrast is high
-    // (the well-known FXAA 3.11 console variant); flat areas cost one fetch more than a copy.
-    public const string FxaaFragment = """
-        #version 330
-        in vec2 fragTexCoord; uniform sampler2D texture0; uniform vec2 texel; out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        void main() {
-            vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
-            float lNW = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
-            float lM = luma(centre.rgb);
-            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = centre; return; }
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
-        }
         """;
 
     // A soft disc: dark in the middle, fading to nothing at the rim.

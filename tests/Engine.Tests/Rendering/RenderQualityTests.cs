@@ -22,7 +22,7 @@ public class RenderQualityTests
     [InlineData(RenderQuality.Auto, true, RenderQuality.Low, AntiAliasing.None)]
     [InlineData(RenderQuality.Auto, false, RenderQuality.High, AntiAliasing.Multisample)]
     [InlineData(RenderQuality.Low, false, RenderQuality.Low, AntiAliasing.None)]
-    [InlineData(RenderQuality.High, true, RenderQuality.High, AntiAliasing.PostProcess)]
+    [InlineData(RenderQuality.High, true, RenderQuality.High, AntiAliasing.None)]
     [InlineData(RenderQuality.High, false, RenderQuality.High, AntiAliasing.Multisample)]
     public void EachLevelResolvesToItsAntiAliasing(RenderQuality asked, bool software, RenderQuality level, AntiAliasing antiAliasing)
     {
