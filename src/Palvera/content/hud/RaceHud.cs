@@ -25,6 +25,8 @@ public static class RaceHud
 
     public static RaceHudParts Build(SceneObject canvasRoot, Rect raceViewport)
     {
+        // Beneath the race-area fader, so the marker goes dark with the race view when it is covered.
+        var marker = BuildPlayerMarker(canvasRoot);
         var fader = UiBuilder.CreateImage(canvasRoot, "RaceAreaFader", Color.FromBytes(24, 26, 48));
         var faderRect = fader.RectTransform;
         faderRect.AnchorMin = new Vector2(raceViewport.X, raceViewport.Y);
@@ -68,7 +70,6 @@ public static class RaceHud
         var hand = UiBuilder.CreateImage(canvasRoot, "TouchHand", Color.White, PosingPictures.Handle);
         hand.SceneObject.AddComponent<TouchHandUI>();
 
-        var marker = BuildPlayerMarker(canvasRoot);
         var result = BuildResultPanel(canvasRoot, raceViewport);
         var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
         signal.Root.AddComponent<SignalCue>();
