@@ -4,9 +4,6 @@ public enum AntiAliasing
 {
     None,
 
-    /// <summary>One edge-smoothing pass over the finished picture: cheap where every sample is paid for on the CPU.</summary>
-    PostProcess,
-
     /// <summary>Four samples per pixel: cheap on a GPU, ruinous on a software rasteriser.</summary>
     Multisample,
 }
@@ -24,8 +21,10 @@ public readonly record struct RenderQualityProfile(RenderQuality Level, AntiAlia
     {
         if (quality == RenderQuality.Auto) quality = softwareRenderer ? RenderQuality.Low : RenderQuality.High;
         if (quality == RenderQuality.Low) return new(RenderQuality.Low, AntiAliasing.None, 1024, 1, 0.6f);
+        // On a software rasteriser any full-screen pass (an FXAA pass, even a plain copy of an offscreen
+        // picture) cost about as much CPU as the rest of the frame, so edges stay as drawn there.
         return softwareRenderer
-            ? new(RenderQuality.High, AntiAliasing.PostProcess, 1024, 4, 1f)
+            ? new(RenderQuality.High, AntiAliasing.None, 1024, 4, 1f)
             : new(RenderQuality.High, AntiAliasing.Multisample, 2048, 4, 1f);
     }
 
