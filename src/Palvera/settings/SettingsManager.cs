@@ -19,6 +19,7 @@ public sealed class SettingsManager : Component
     private string m_path = "";
     private bool m_dirty;
     private bool m_effectsHeld;
+    private bool? m_windowFullScreen;
 
     public static SettingsManager? Instance => ManagerSlot.Alive(ms_instance);
 
@@ -100,13 +101,18 @@ public sealed class SettingsManager : Component
 
     protected override void OnUpdate()
     {
-        // F11 and Alt+Enter change full screen behind the settings' back; the setting follows the window.
+        // F11 and Alt+Enter change full screen behind the settings' back; the setting follows each change of the
+        // window. Only changes: a window told its size on the command line never went full screen, and that
+        // must not unset the player's choice.
         var window = Runtime!.Platform.Window;
-        if (window.HasWindow && window.FullScreen != m_settings.FullScreen)
+        if (!window.HasWindow) return;
+        bool fullScreen = window.FullScreen;
+        if (m_windowFullScreen is { } before && before != fullScreen && fullScreen != m_settings.FullScreen)
         {
-            m_settings.FullScreen = window.FullScreen;
+            m_settings.FullScreen = fullScreen;
             MarkChanged();
         }
+        m_windowFullScreen = fullScreen;
     }
 
     protected override void OnFocusLost() => Save();
