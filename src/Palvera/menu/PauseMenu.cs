@@ -150,7 +150,8 @@ public sealed class PauseMenu : Component
         if (m_pauseWhenReady && CanPause) Pause();
         if (m_view is { } view)
         {
-            bool showButton = m_page == Page.None && CanPause;
+            // The menu's canvas lies over the screen fades; the button waits until a fade has cleared the screen.
+            bool showButton = m_page == Page.None && CanPause && FadeManager.instance?.IsDisp() != true;
             if (view.PauseButton.SceneObject.ActiveSelf != showButton) view.PauseButton.SceneObject.SetActive(showButton);
         }
     }

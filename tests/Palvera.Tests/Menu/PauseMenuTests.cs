@@ -208,6 +208,13 @@ public sealed class PauseMenuTests
         Assert.False(Menu.View!.PauseButton.SceneObject.ActiveSelf);
 
         ClickButton(run, Menu.View.Resume);
+        // The button shows once the race's fade-in has cleared the screen.
+        Assert.True(run.Host.RunUntil(() => Menu.View.PauseButton.SceneObject.ActiveSelf, 60));
+        // Not over a screen covered by a fade.
+        FadeManager.instance!.FadeOut(0f);
+        run.Host.Step();
+        Assert.False(Menu.View.PauseButton.SceneObject.ActiveSelf);
+        FadeManager.instance.FadeIn(0f);
         run.Host.Step();
         Assert.True(Menu.View.PauseButton.SceneObject.ActiveSelf);
         run.Host.FocusLost();
@@ -219,8 +226,9 @@ public sealed class PauseMenuTests
     public void Esc_and_the_pause_button_step_through_the_pages()
     {
         using var run = new RaceRun();
-        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
         var view = Menu.View!;
+        Assert.True(run.Host.RunUntil(() => view.PauseButton.SceneObject.ActiveSelf, 600));
+        Assert.Equal(RunnerGameMaster.PlayingMode.Ready, run.Master.CurrentMode);
 
         ClickButton(run, view.PauseButton);
         Assert.Equal(PauseMenu.Page.Main, Menu.CurrentPage);
