@@ -321,14 +321,15 @@ public sealed class PauseMenuTests
         ClickButton(run, view.Settings);
         var language = view.SettingsPanel.Widgets!.Language;
 
+        var caption = run.Master.LevelTextUI!.GetComponent<Label>()!;
         ClickButton(run, language.GetOption(2));
         run.Host.Step();
-        Assert.Equal(("リングをドラッグしてポーズ！", "設定"), (hint.Text, title.Text));
+        Assert.Equal(("リングをドラッグしてポーズ！", "設定", "レース 1"), (hint.Text, title.Text, caption.Text));
         Assert.Equal(LanguageChoice.Japanese, SettingsManager.Instance!.Current.Language);
 
         ClickButton(run, language.GetOption(0));
         run.Host.Step();
-        Assert.Equal(("Drag the rings to pose!", "Settings"), (hint.Text, title.Text));
+        Assert.Equal(("Drag the rings to pose!", "Settings", "Race 1"), (hint.Text, title.Text, caption.Text));
     }
 
     [Fact]
