@@ -8,8 +8,12 @@ public static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    // Held open for the life of the process: an X server with no other client resets when its last one leaves,
+    // and refuses connections while it does, just when the window library connects.
+    private static IntPtr s_connection;
+
+    private const int ConnectAttempts = 5;
+    private const int RetryDelayMs = 100;
 
     /// <summary>Null when a window can open; otherwise why not, in one line.</summary>
     public static string? WhyNoDisplay()
@@ -24,10 +28,15 @@ public static class DisplayProbe
         }
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"cannot open X display '{display}'";
-            _ = XCloseDisplay(d);
-            return null;
+            // A server that is resetting refuses for a moment; one that is not there refuses every time.
+            for (int attempt = 0; s_connection == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+            {
+#pragma warning disable RS0030 // before the first frame: a short wait between connection attempts
+                if (attempt > 0) Thread.Sleep(RetryDelayMs);
+#pragma warning restore RS0030
+                s_connection = XOpenDisplay(IntPtr.Zero);
+            }
+            return s_connection == IntPtr.Zero ? $"cannot open X display '{display}'" : null;
         }
         catch (DllNotFoundException)
         {

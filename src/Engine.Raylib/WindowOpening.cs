@@ -15,12 +15,11 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class WindowOpening
 {
+    // Only the failures after which the library cannot go on; monitor and centring notes are harmless.
     private static readonly string[] FatalWhileOpening =
     [
         "GLFW: Failed to initialize",
         "GLFW: Failed to get primary monitor",
-        "GLFW: Failed to get monitor",
-        "GLFW: Failed to find",
         "PLATFORM: Failed to initialize",
         "GLAD: Cannot load OpenGL",
     ];

@@ -79,7 +79,8 @@ internal sealed record LaunchRequest
         if (FirstProblem(
                 OptionChecks.OutputFile("--report", report),
                 OptionChecks.OutputFile("--screenshot", screenshot),
-                OptionChecks.OutputFile("--input-log", inputLog)) is { } badPath)
+                OptionChecks.OutputFile("--input-log", inputLog),
+                OptionChecks.OutputFile("--audio-out", parse.GetValue(o.AudioOut))) is { } badPath)
             return Reject(badPath, out error);
         // Last: the only check that may create a folder, once everything else is known to be sound.
         if (OptionChecks.DataFolder(parse.GetValue(o.DataDir), PlatformServices.DefaultPersistentDataPath("palvera"), out string dataDir) is { } badFolder)

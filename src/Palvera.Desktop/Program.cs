@@ -34,13 +34,12 @@ public static class Program
         string? reportError = null;
         using var autoplay = request.Autoplay ? AutoplayRun.Open(request.ReportPath, out reportError) : null;
         if (reportError is not null) return Fail(reportError, ExitCode.OutputFailed);
-        if (request.Host.AudioOutputPath is { } wav && WhyNotWritable(wav) is { } wavError) return Fail($"cannot write the audio file '{wav}': {wavError}", ExitCode.OutputFailed);
         var game = new PalveraGame { Autoplay = autoplay?.Settings };
 
         if (request.Headless && request.Races > 0)
         {
             int budget = request.FramesGiven ? request.Frames : request.Races * AutoplayRun.FramesPerRace;
-            return autoplay!.RunHeadless(request.Host, game, request.Scene, request.Races, budget);
+            return autoplay!.RunHeadless(request.Host, game, request.Scene, request.Races, budget, request.FramesGiven);
         }
         int exit = request.Headless ? HeadlessRun.Run(request.Host, game, request.Scene, request.Frames) : RunWindow(request, game);
         return autoplay?.Finish(exit) ?? exit;
@@ -62,19 +61,6 @@ public static class Program
         InputLogPath = request.InputLogPath,
         QuitAfterSeconds = request.QuitAfterSeconds,
     });
-
-    private static string? WhyNotWritable(string path)
-    {
-        try
-        {
-            using var probe = new FileStream(path, FileMode.Create, FileAccess.Write);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
-    }
 
     private static int Fail(string message, ExitCode code = ExitCode.BadCommandLine)
     {

@@ -117,7 +117,16 @@ public sealed class AudioSystem : EngineSystem
         catch (IOException e)
         {
             Runtime.Log.Error($"Audio: recording stopped: {e.Message}");
+            var failed = _sink;
             _sink = null;
+            try
+            {
+                failed.Dispose();
+            }
+            catch (IOException)
+            {
+                // The stream is gone either way.
+            }
         }
     }
 

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Writes the mix to a 16-bit stereo PCM WAV file. The header's sizes are written again on every flush, so a
-/// run that stops early still leaves a playable file.
+/// run that stops early still leaves a playable file; a pipe gets the open-ended sizes of a stream instead.
 /// </summary>
 public sealed class WavFileSink : IAudioSink
 {
@@ -35,7 +35,7 @@ public sealed class WavFileSink : IAudioSink
         error = null;
         try
         {
-            return new WavFileSink(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), sampleRate);
+            return new WavFileSink(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,9 +65,12 @@ public sealed class WavFileSink : IAudioSink
 
     public void Flush()
     {
-        long end = _stream.Position;
-        WriteHeader();
-        _stream.Position = end;
+        if (_stream.CanSeek)
+        {
+            long end = _stream.Position;
+            WriteHeader();
+            _stream.Position = end;
+        }
         _stream.Flush();
         _unflushed = 0;
     }
@@ -81,7 +84,7 @@ public sealed class WavFileSink : IAudioSink
     private void WriteHeader()
     {
         Span<byte> h = stackalloc byte[HeaderBytes];
-        uint data = (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderBytes);
+        uint data = _stream.CanSeek ? (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderBytes) : uint.MaxValue - HeaderBytes;
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteUInt32LittleEndian(h[4..], data + HeaderBytes - 8);
         "WAVEfmt "u8.CopyTo(h[8..]);
@@ -94,7 +97,7 @@ public sealed class WavFileSink : IAudioSink
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);
         "data"u8.CopyTo(h[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[40..], data);
-        _stream.Position = 0;
+        if (_stream.CanSeek) _stream.Position = 0;
         _stream.Write(h);
     }
 }

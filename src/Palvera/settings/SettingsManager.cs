@@ -19,6 +19,7 @@ public sealed class SettingsManager : Component
     private string m_path = "";
     private bool m_dirty;
     private bool m_effectsHeld;
+    private bool? m_windowFullScreen;
 
     public static SettingsManager? Instance => ManagerSlot.Alive(ms_instance);
 
@@ -58,13 +59,13 @@ public sealed class SettingsManager : Component
     {
         if (!Enum.IsDefined(quality) || quality == m_settings.Quality) return;
         m_settings.Quality = quality;
-        Runtime!.GetSystem<RenderWorld>().Quality = quality;
+        LiveRuntime.GetSystem<RenderWorld>().Quality = quality;
         MarkChanged();
     }
 
     public void SetFullScreen(bool on)
     {
-        Runtime!.Platform.Window.SetFullScreen(on);
+        LiveRuntime.Platform.Window.SetFullScreen(on);
         if (on == m_settings.FullScreen) return;
         m_settings.FullScreen = on;
         MarkChanged();
@@ -82,7 +83,7 @@ public sealed class SettingsManager : Component
     {
         CaptureWindow();
         if (!m_dirty) return;
-        if (SettingsFile.Save(m_path, m_settings, Runtime!.Log)) m_dirty = false;
+        if (SettingsFile.Save(m_path, m_settings, LiveRuntime.Log)) m_dirty = false;
     }
 
     protected override void OnCreate()
@@ -100,13 +101,18 @@ public sealed class SettingsManager : Component
 
     protected override void OnUpdate()
     {
-        // F11 and Alt+Enter change full screen behind the settings' back; the setting follows the window.
-        var window = Runtime!.Platform.Window;
-        if (window.HasWindow && window.FullScreen != m_settings.FullScreen)
+        // F11 and Alt+Enter change full screen behind the settings' back; the setting follows each change of the
+        // window. Only changes: a window told its size on the command line never went full screen, and that
+        // must not unset the player's choice.
+        var window = LiveRuntime.Platform.Window;
+        if (!window.HasWindow) return;
+        bool fullScreen = window.FullScreen;
+        if (m_windowFullScreen is { } before && before != fullScreen && fullScreen != m_settings.FullScreen)
         {
-            m_settings.FullScreen = window.FullScreen;
+            m_settings.FullScreen = fullScreen;
             MarkChanged();
         }
+        m_windowFullScreen = fullScreen;
     }
 
     protected override void OnFocusLost() => Save();

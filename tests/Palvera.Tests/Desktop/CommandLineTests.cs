@@ -26,6 +26,8 @@ public sealed class CommandLineTests : IDisposable
         { "--input-log /proc/x", ExitCode.BadCommandLine, "cannot be written" },
         { "--headless --autoplay --report {root}/no/such.jsonl", ExitCode.BadCommandLine, "does not exist" },
         { "--headless --autoplay --report ", ExitCode.BadCommandLine, "wants a file name" },
+        { "--headless --audio-out {root}/no/such.wav", ExitCode.BadCommandLine, "does not exist" },
+        { "--headless --audio-out {root}/folder", ExitCode.BadCommandLine, "is a folder" },
         { "--quit-after -1", ExitCode.BadCommandLine, "--quit-after wants" },
         { "--quit-after NaN", ExitCode.BadCommandLine, "--quit-after wants" },
         { "--at Infinity", ExitCode.BadCommandLine, "--at wants" },
@@ -42,6 +44,7 @@ public sealed class CommandLineTests : IDisposable
         { "--no-such-option", ExitCode.BadCommandLine, "--no-such-option" },
         { "--headless --screenshot {root}/x.png", ExitCode.BadCommandLine, "need the window" },
         { "--scene Logo", ExitCode.NoWindow, "DISPLAY is not set" },
+        { "--headless --autoplay --races 1 --frames 10", ExitCode.FramesRanOut, "the --frames budget ran out" },
     };
 
     [Theory]
@@ -86,5 +89,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(verbose, result.ErrorLines.Length > 0);
         Assert.Contains("[info] LocalSaveData.Load", File.ReadAllText(Path.Combine(_root, "palvera.log")));
+    }
+
+    [Fact]
+    public void Audio_out_records_the_run_and_a_file_that_fills_up_costs_one_error_line_not_the_run()
+    {
+        string clip = Path.Combine(_root, "clip.wav");
+        var recorded = PalveraProcess.Run(["--headless", "--frames", "60", "--scene", "RunnerGame", "--audio-out", clip, "--data-dir", _root]);
+        Assert.Equal(0, recorded.ExitCode);
+        Assert.Equal(44 + 60 * 735 * 4, new FileInfo(clip).Length);
+
+        var full = PalveraProcess.Run(["--headless", "--frames", "600", "--scene", "RunnerGame", "--audio-out", "/dev/full", "--data-dir", _root]);
+        Assert.Equal(0, full.ExitCode);
+        Assert.Contains("Audio:", Assert.Single(full.ErrorLines));
     }
 }

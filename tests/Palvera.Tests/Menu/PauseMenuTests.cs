@@ -25,12 +25,17 @@ public sealed class PauseMenuTests
         run.Host.Step();
     }
 
-    private static void ClickButton(RaceRun run, Button button) => run.Click(RectTransform.Of(button.SceneObject).WorldRect.Center);
+    private static void ClickButton(RaceRun run, Component control) => run.Click(RectTransform.Of(control.SceneObject).WorldRect.Center);
 
-    /// <summary>Where everything of the race scenes is and how it is turned (the menu's own canvas left out).</summary>
-    private static List<(string Name, Vector3 Position, Quaternion Rotation)> Snapshot(RaceRun run)
+    /// <summary>
+    /// Where everything of the race scenes is and how it is turned, with each element's place and colour and each
+    /// label's text (the menu's own canvas, which is persistent, left out). The pose handles' places are left out
+    /// too: they close the last hair of their gap to a limb that stands still, which is the rings' easing and not
+    /// the race (the limbs themselves are in).
+    /// </summary>
+    private static List<string> Snapshot(RaceRun run)
     {
-        var all = new List<(string, Vector3, Quaternion)>();
+        var all = new List<string>();
         var pending = new Stack<Transform>();
         foreach (var scene in run.Host.Runtime.Scenes.LoadedScenes)
         {
@@ -39,26 +44,34 @@ public sealed class PauseMenuTests
         while (pending.Count > 0)
         {
             var t = pending.Pop();
-            all.Add((t.SceneObject.Name, t.Position, t.Rotation));
+            var o = t.SceneObject;
+            var place = o.GetComponent<HandleUI>() is null ? o.GetComponent<RectTransform>()?.AnchoredPosition : null;
+            all.Add($"{o.Name} {o.ActiveSelf} {t.Position} {t.Rotation} {place} " +
+                    $"{o.GetComponent<Graphic>()?.Color} {o.GetComponent<Label>()?.Text}");
             for (int i = 0; i < t.ChildCount; i++) pending.Push(t.GetChild(i));
         }
         return all;
     }
 
-    /// <summary>START pressed and the runners on their way for a second.</summary>
-    private static RaceRun RunningRace()
+    /// <summary>START pressed on <paramref name="stage"/>'s level and the runners on their way for a second.</summary>
+    private static RaceRun RunningRace(int stage = 0)
     {
         var run = new RaceRun();
+        if (stage != 0) LocalSaveData.instance!.SetInt(GameSaveData.STAGE_DATA_KEY, stage);
         run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
         run.Host.RunSeconds(3.5f);
         Assert.True(run.Master.IsGamePlaying());
         return run;
     }
 
-    [Fact]
-    public void Paused_nothing_of_the_race_moves_or_sounds_while_real_time_goes_on_and_resuming_carries_on()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Paused_nothing_of_the_race_moves_or_sounds_while_real_time_goes_on_and_resuming_carries_on(int stage)
     {
-        using var run = RunningRace();
+        // Stages 0, 1 and 2 bring the birds, the cars and the chest.
+        using var run = RunningRace(stage);
         var time = run.Host.Runtime.Time;
         var master = run.Master;
 
@@ -195,6 +208,13 @@ public sealed class PauseMenuTests
         Assert.False(Menu.View!.PauseButton.SceneObject.ActiveSelf);
 
         ClickButton(run, Menu.View.Resume);
+        // The button shows once the race's fade-in has cleared the screen.
+        Assert.True(run.Host.RunUntil(() => Menu.View.PauseButton.SceneObject.ActiveSelf, 60));
+        // Not over a screen covered by a fade.
+        FadeManager.instance!.FadeOut(0f);
+        run.Host.Step();
+        Assert.False(Menu.View.PauseButton.SceneObject.ActiveSelf);
+        FadeManager.instance.FadeIn(0f);
         run.Host.Step();
         Assert.True(Menu.View.PauseButton.SceneObject.ActiveSelf);
         run.Host.FocusLost();
@@ -206,8 +226,9 @@ public sealed class PauseMenuTests
     public void Esc_and_the_pause_button_step_through_the_pages()
     {
         using var run = new RaceRun();
-        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
         var view = Menu.View!;
+        Assert.True(run.Host.RunUntil(() => view.PauseButton.SceneObject.ActiveSelf, 600));
+        Assert.Equal(RunnerGameMaster.PlayingMode.Ready, run.Master.CurrentMode);
 
         ClickButton(run, view.PauseButton);
         Assert.Equal(PauseMenu.Page.Main, Menu.CurrentPage);
@@ -300,14 +321,57 @@ public sealed class PauseMenuTests
         ClickButton(run, view.Settings);
         var language = view.SettingsPanel.Widgets!.Language;
 
+        var caption = run.Master.LevelTextUI!.GetComponent<Label>()!;
         ClickButton(run, language.GetOption(2));
         run.Host.Step();
-        Assert.Equal(("リングをドラッグしてポーズ！", "設定"), (hint.Text, title.Text));
+        Assert.Equal(("リングをドラッグしてポーズ！", "設定", "レース 1"), (hint.Text, title.Text, caption.Text));
         Assert.Equal(LanguageChoice.Japanese, SettingsManager.Instance!.Current.Language);
 
         ClickButton(run, language.GetOption(0));
         run.Host.Step();
-        Assert.Equal(("Drag the rings to pose!", "Settings"), (hint.Text, title.Text));
+        Assert.Equal(("Drag the rings to pose!", "Settings", "Race 1"), (hint.Text, title.Text, caption.Text));
+    }
+
+    [Fact]
+    public void The_settings_page_changes_the_settings_at_once_and_the_file_when_the_menu_closes()
+    {
+        using var run = new RaceRun();
+        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
+        var view = Menu.View!;
+        var w = view.SettingsPanel.Widgets!;
+        PressEscape(run);
+        ClickButton(run, view.Settings);
+        run.Host.Step(15);
+
+        // Drag the master volume's knob from the slider's left edge to its middle.
+        var track = RectTransform.Of(w.MasterVolume.SceneObject).WorldRect;
+        run.Host.Input.MousePosition = new Vector2(track.X + 2f, track.Center.Y);
+        run.Host.Input.PressMouseButton(0);
+        run.Host.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            run.Host.Input.MousePosition = new Vector2(track.X + 2f + (track.Width * 0.5f - 2f) * i / 5f, track.Center.Y);
+            run.Host.Step();
+        }
+        run.Host.Input.ReleaseMouseButton(0);
+        run.Host.Step();
+        ClickButton(run, w.Quality.GetOption(1));
+        ClickButton(run, w.FrameRate);
+        run.Host.Step();
+
+        var settings = SettingsManager.Instance!.Current;
+        Assert.Equal(0.5f, settings.MasterVolume, 2);
+        Assert.Equal("50%", w.MasterValue.Text);
+        Assert.Equal(0.5f, run.Host.Runtime.GetSystem<AudioSystem>().GetVolume(AudioGroup.Master), 2);
+        Assert.Equal(Engine.Rendering.RenderQuality.Low, run.Host.Runtime.GetSystem<Engine.Rendering.RenderWorld>().Quality);
+        Assert.True(settings.ShowFrameRate);
+        Assert.True(w.FrameRate.IsOn);
+        Assert.False(File.Exists(SettingsManager.Instance.FilePath));
+
+        ClickButton(run, view.Back);
+        ClickButton(run, view.Resume);
+        var saved = SettingsFile.Load(SettingsManager.Instance.FilePath, run.Host.Runtime.Log);
+        Assert.Equal((0.5f, Engine.Rendering.RenderQuality.Low, true), (MathF.Round(saved.MasterVolume, 2), saved.Quality, saved.ShowFrameRate));
     }
 
     private static Label FindLabel(RaceRun run, string name)

@@ -174,4 +174,26 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(saved.FullScreen);
         Assert.Equal(new WindowPlacement(30, 40, 500, 900), saved.Window!.ToPlacement());
     }
+
+    [Fact]
+    public void Full_screen_follows_the_window_s_changes_but_a_window_that_never_went_full_screen_keeps_the_choice()
+    {
+        SettingsFile.Save(FilePath, new GameSettings { FullScreen = true }, _log);
+        using var host = new Engine.Hosting.HeadlessHost(new HostOptions { DataDirectory = _folder.Root });
+        host.Start(new PalveraGame(), "RunnerGame");
+        var window = host.Runtime.Platform.Window;
+        var settings = SettingsManager.Instance!;
+
+        // A window kept at its command-line size: never full screen.
+        window.Report(new WindowPlacement(0, 0, 400, 400), fullScreen: false);
+        host.Step(3);
+        Assert.True(settings.Current.FullScreen);
+
+        // F11 on and off.
+        window.Report(new WindowPlacement(0, 0, 400, 400), fullScreen: true);
+        host.Step();
+        window.Report(new WindowPlacement(0, 0, 400, 400), fullScreen: false);
+        host.Step();
+        Assert.False(settings.Current.FullScreen);
+    }
 }
