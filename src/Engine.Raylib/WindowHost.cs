@@ -173,7 +173,7 @@ public sealed class WindowHost
         var frame = runtime.Platform.Frame;
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight());
+        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight(), runtime.Platform.BackdropVeil);
         _scene!.Draw(_world!, frame, GetScreenHeight());
         _overlayRenderer!.Draw(_overlay!.DrawList, frame);
         _screenshotKey!.CaptureIfRequested(runtime);
