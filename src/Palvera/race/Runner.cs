@@ -67,6 +67,9 @@ public sealed class Runner : Component, IContactHandler
         set => m_torqueDontTouchParam = value;
     }
 
+    /// <summary>The character type the runner wears (0 the player's), as the line-up chose it.</summary>
+    public int CharaType { get; set; }
+
     public float BlendAlpha => m_blendAlpha;
 
     /// <summary>The angular impulse given in the last physics step (0 when none was).</summary>
