@@ -56,7 +56,7 @@ public sealed class LocalizeTextManager : Component
     public void SetPreferredLanguage(SystemLanguage? language)
     {
         m_preferred = language;
-        if (m_started) StartRoutine(CoSetup(language ?? Runtime!.Platform.SystemLanguage, isAsync: false));
+        if (m_started) StartRoutine(CoSetup(language ?? LiveRuntime.Platform.SystemLanguage, isAsync: false));
     }
 
     /// <summary>The string for the key in the loaded table, else <paramref name="fallback"/> (no manager, no table yet, no entry).</summary>

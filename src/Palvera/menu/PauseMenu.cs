@@ -77,7 +77,7 @@ public sealed class PauseMenu : Component
         m_pauseWhenReady = false;
         m_timeScaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
-        Runtime!.FindSystem<UiSystem>()?.CancelPresses();
+        LiveRuntime.FindSystem<UiSystem>()?.CancelPresses();
         SettingsManager.Instance?.HoldEffects(true);
         ShowPage(Page.Main);
         Log.Info("Game paused.");
@@ -140,12 +140,12 @@ public sealed class PauseMenu : Component
         if (m_page == Page.None || m_leaving) return;
         SettingsManager.Instance?.Save();
         Log.Info("Quit from the pause menu.");
-        Runtime!.RequestQuit();
+        LiveRuntime.RequestQuit();
     }
 
     protected override void OnUpdate()
     {
-        var input = Runtime!.Input;
+        var input = LiveRuntime.Input;
         if (input.GetKeyDown(Engine.Input.Key.Escape)) Back();
         if (m_pauseWhenReady && CanPause) Pause();
         if (m_view is { } view)
@@ -226,7 +226,7 @@ public sealed class PauseMenu : Component
         ShowPage(Page.None);
         SettingsManager.Instance?.Save();
         if (FadeManager.instance is { } fade) yield return fade.Co_FadeOut(LEAVE_FADE_SECONDS);
-        var load = Runtime!.Scenes.LoadAsync(RunnerGameMaster.RACE_SCENE_NAME, LoadSceneMode.Single);
+        var load = LiveRuntime.Scenes.LoadAsync(RunnerGameMaster.RACE_SCENE_NAME, LoadSceneMode.Single);
         if (load is not null) yield return load;
         // The new race starts from its own set-up, so game time may run again.
         Time.TimeScale = m_timeScaleBefore;

@@ -59,13 +59,13 @@ public sealed class SettingsManager : Component
     {
         if (!Enum.IsDefined(quality) || quality == m_settings.Quality) return;
         m_settings.Quality = quality;
-        Runtime!.GetSystem<RenderWorld>().Quality = quality;
+        LiveRuntime.GetSystem<RenderWorld>().Quality = quality;
         MarkChanged();
     }
 
     public void SetFullScreen(bool on)
     {
-        Runtime!.Platform.Window.SetFullScreen(on);
+        LiveRuntime.Platform.Window.SetFullScreen(on);
         if (on == m_settings.FullScreen) return;
         m_settings.FullScreen = on;
         MarkChanged();
@@ -83,7 +83,7 @@ public sealed class SettingsManager : Component
     {
         CaptureWindow();
         if (!m_dirty) return;
-        if (SettingsFile.Save(m_path, m_settings, Runtime!.Log)) m_dirty = false;
+        if (SettingsFile.Save(m_path, m_settings, LiveRuntime.Log)) m_dirty = false;
     }
 
     protected override void OnCreate()
@@ -104,7 +104,7 @@ public sealed class SettingsManager : Component
         // F11 and Alt+Enter change full screen behind the settings' back; the setting follows each change of the
         // window. Only changes: a window told its size on the command line never went full screen, and that
         // must not unset the player's choice.
-        var window = Runtime!.Platform.Window;
+        var window = LiveRuntime.Platform.Window;
         if (!window.HasWindow) return;
         bool fullScreen = window.FullScreen;
         if (m_windowFullScreen is { } before && before != fullScreen && fullScreen != m_settings.FullScreen)

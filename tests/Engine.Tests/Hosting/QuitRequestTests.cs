@@ -14,7 +14,7 @@ public class QuitRequestTests
 
         protected internal override void OnUpdate()
         {
-            if (Press) Runtime!.RequestQuit();
+            if (Press) LiveRuntime.RequestQuit();
         }
 
         protected internal override void OnLateUpdate() => LateUpdates++;

@@ -21,7 +21,7 @@ public class ReadmeLayoutTests
         Assert.True(missing.Count == 0, $"README's {row.TrimEnd(' ', '|')} row does not name {string.Join(", ", missing)} under {folder}");
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -60,7 +60,7 @@ public static class GimmickTemplates
         root.AddComponent<Car>();
         root.AddComponent<OffCourseRemover>();
         var engine = root.AddComponent<SoundEmitter>();
-        engine.Volume = 0.22f;
+        engine.Volume = 0.15f;
         engine.ReferenceDistance = 8f;
         root.AddComponent<CarSounds>();
         var glass = Props.Paint("Glass", 150, 210, 240);

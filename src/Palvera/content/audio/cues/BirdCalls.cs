@@ -33,7 +33,7 @@ public sealed class BirdCalls : Component, IContactHandler
         if ((m_nextFlap -= dt) <= 0f)
         {
             bank.PlayAt(bank.WingFlap, Transform.Position, VOLUME * 0.6f, bank.Vary(0.9f, 1.15f));
-            m_nextFlap = bank.Vary(1.2f, 2.2f);
+            m_nextFlap = bank.Vary(2f, 3.5f);
         }
     }
 

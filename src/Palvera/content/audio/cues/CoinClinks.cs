@@ -9,7 +9,7 @@ public sealed class CoinClinks : Component, IContactHandler
 {
     private const float SOFTEST = 1f;
     private const float HARDEST = 6f;
-    private const float QUIET_SECONDS = 0.12f;
+    private const float QUIET_SECONDS = 0.2f;
 
     private RigidBody? m_body;
     private Vector3 m_velocity;
@@ -35,7 +35,7 @@ public sealed class CoinClinks : Component, IContactHandler
         if (impact < SOFTEST) return;
         var bank = SoundBank.Of(Runtime!);
         float strength = Math.Clamp((impact - SOFTEST) / (HARDEST - SOFTEST), 0f, 1f);
-        bank.PlayAt(bank.CoinClink, Transform.Position, 0.15f + 0.4f * strength, bank.Vary(0.85f, 1.25f));
+        bank.PlayAt(bank.CoinClink, Transform.Position, 0.1f + 0.3f * strength, bank.Vary(0.85f, 1.25f));
         m_quiet = QUIET_SECONDS;
     }
 }

@@ -14,7 +14,7 @@ public sealed class TumbleThuds : Component, IContactHandler
     private const float SOFTEST = 1.2f;
     private const float HARDEST = 8f;
     private const float MERGE_SECONDS = 0.12f;
-    private const float OTHERS_VOLUME = 0.5f;
+    private const float OTHERS_VOLUME = 0.35f;
 
     private RigidBody? m_body;
     private Vector3 m_velocity;
