@@ -150,6 +150,7 @@ public sealed class Runner : Component, IContactHandler
     {
         m_animator = GetComponentInChildren<AnimationController>();
         m_rigidbody = GetComponent<RigidBody>();
+        if (m_rigidbody is not null && GetComponentInChildren<CharaPhysique>() is { } physique) m_rigidbody.Mass = physique.Mass;
         m_basePosition = Transform.Position;
         makeNodeMapping();
         if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);
