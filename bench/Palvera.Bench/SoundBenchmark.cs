@@ -13,8 +13,10 @@ internal static class SoundBenchmark
     {
         using var runtime = new GameRuntime(new HostOptions { DataDirectory = Path.GetTempPath(), LogToStandardError = false });
         var clock = Stopwatch.StartNew();
+        runtime.GetSystem<AudioSystem>();
+        double engine = clock.Elapsed.TotalMilliseconds;
         var bank = SoundBank.Of(runtime);
-        Console.WriteLine($"start-up cost on the main thread: {clock.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"start-up cost on the main thread: {clock.Elapsed.TotalMilliseconds:0.0} ms ({engine:0.0} ms of it the engine's audio system)");
         bank.WaitUntilMade();
         Console.WriteLine($"sounds made cold in the background: {bank.BuildMilliseconds:0.0} ms");
         var warm = new List<double>();

@@ -9,14 +9,15 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Paints the window around the play frame: the main camera's sky, quietened, with a soft shadow along the
-/// frame's edges so the frame reads as a card laid on it. The frame itself starts black, as a window does.
+/// frame's edges so the frame reads as a card laid on it, under the game's veil (a fade reaches the whole window).
+/// The frame itself starts black, as a window does.
 /// </summary>
 internal static class FrameBackdrop
 {
     private const float ShadowShare = 0.04f;
     private const float DuskShare = 0.62f;
 
-    public static void Draw(RenderWorld world, PlayFrame frame, int windowWidth, int windowHeight)
+    public static void Draw(RenderWorld world, PlayFrame frame, int windowWidth, int windowHeight, EngineColor veil)
     {
         if (frame.Fills(windowWidth, windowHeight)) return;
         var sky = SkyCamera(world);
@@ -38,6 +39,7 @@ internal static class FrameBackdrop
             DrawRectangleGradientV(frame.X, frame.Y - s, frame.Width, s, none, shade);
             DrawRectangleGradientV(frame.X, frame.Bottom, frame.Width, s, shade, none);
         }
+        if (veil.A > 0f) DrawRectangle(0, 0, windowWidth, windowHeight, SceneRenderer.ToRl(veil));
         DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, Raylib_cs.Color.Black);
     }
 

@@ -62,8 +62,16 @@ internal sealed class SceneRenderer : IDisposable
         _geometry.Update(world.Renderers);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
-        if (useMap) DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
-        else _programs.DisableShadowMap();
+        if (useMap && !_shadowMap.UseLatest(_programs, quality))
+        {
+            DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
+            _shadowMap.UseLatest(_programs, quality);
+        }
+        else if (!useMap)
+        {
+            _shadowMap.Forget();
+            _programs.DisableShadowMap();
+        }
         _antiAliasing.Begin(quality.AntiAliasing, GetRenderWidth(), GetRenderHeight());
 
         float dpi = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
@@ -77,6 +85,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullOurFrontFaces);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         _antiAliasing.End(frame, dpi);
+        if (useMap)
+        {
+            // Next frame's map, from this frame's poses: drawn now, it is done before anything reads it.
+            DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
+            Rlgl.SetCullFace(CullOurFrontFaces);
+            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        }
         Triangles = _programs.Lit.Triangles + _programs.Outline.Triangles + _programs.Depth.Triangles;
     }
 

@@ -9,21 +9,37 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Renders the shadow casters' depth as the sun sees them, in an orthographic box around the shadow focus,
-/// instanced by mesh at the detail the map's texels can show.
+/// instanced by mesh at the detail the map's texels can show. Two maps take turns: the frame's cameras read
+/// the one rendered at the end of the frame before, so a software rasteriser has finished it by then and
+/// the frame never waits for it (the shadows lag their casters by one frame).
 /// </summary>
 internal sealed class ShadowMapPass : IDisposable
 {
     private readonly InstanceBatch _batch = new();
-    private ShadowMapTarget? _target;
+    private readonly ShadowMapTarget?[] _targets = new ShadowMapTarget?[2];
+    private readonly Matrix4x4[] _lightViewProjections = new Matrix4x4[2];
+    private int _latest = -1;
 
-    /// <summary>Returns the draws made; leaves the lit shader reading the new map.</summary>
+    /// <summary>Points the lit shader at the newest map if it suits <paramref name="quality"/>; false when there is none to read.</summary>
+    public bool UseLatest(ShaderPrograms programs, in RenderQualityProfile quality)
+    {
+        if (_latest < 0 || _targets[_latest] is not { } target || target.Size != quality.ShadowMapSize) return false;
+        programs.UseShadowMap(target.Target.Depth.Id, target.Size, quality.ShadowTaps, _lightViewProjections[_latest]);
+        return true;
+    }
+
+    /// <summary>Drops the maps' contents, so that a later frame starts from a fresh map rather than an old one.</summary>
+    public void Forget() => _latest = -1;
+
+    /// <summary>Renders the map that <see cref="UseLatest"/> reads next; returns the draws made.</summary>
     public int Render(RenderWorld world, Vector3 lightDir, FrameGeometry geometry, GpuMeshes meshes, ShaderPrograms programs, in RenderQualityProfile quality)
     {
         int size = quality.ShadowMapSize;
-        if (_target is null || _target.Size != size)
+        int next = _latest < 0 ? 0 : 1 - _latest;
+        if (_targets[next] is not { } target || target.Size != size)
         {
-            _target?.Dispose();
-            _target = new ShadowMapTarget(size);
+            _targets[next]?.Dispose();
+            target = _targets[next] = new ShadowMapTarget(size);
         }
         float half = world.ShadowAreaSize * 0.5f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -45,7 +61,7 @@ internal sealed class ShadowMapPass : IDisposable
 
         int draws = 0;
         Rlgl.DrawRenderBatchActive();
-        BeginTextureMode(_target.Target);
+        BeginTextureMode(target.Target);
         ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetCullFace(SceneRenderer.CullOurBackFaces);
         // Without depth testing GL writes no depth at all; raylib turns it on only inside its 3D mode.
@@ -62,11 +78,16 @@ internal sealed class ShadowMapPass : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         EndTextureMode();
-        programs.UseShadowMap(_target.Target.Depth.Id, size, quality.ShadowTaps, lightViewProjection);
+        _lightViewProjections[next] = lightViewProjection;
+        _latest = next;
         return draws;
     }
 
-    public void Dispose() => _target?.Dispose();
+    public void Dispose()
+    {
+        _targets[0]?.Dispose();
+        _targets[1]?.Dispose();
+    }
 }
 
 /// <summary>A depth-only framebuffer the sun renders into, sampled with hardware depth compare and bilinear filtering.</summary>

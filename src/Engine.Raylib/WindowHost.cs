@@ -98,6 +98,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            if (runtime.Stats is { Frames: > 0 } stats) Console.Write(stats.Report());
             _audioOutput?.Dispose();
             trace?.Dispose();
             _scene.Dispose();
@@ -173,7 +174,7 @@ public sealed class WindowHost
         var frame = runtime.Platform.Frame;
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight());
+        FrameBackdrop.Draw(_world!, frame, GetScreenWidth(), GetScreenHeight(), runtime.Platform.BackdropVeil);
         _scene!.Draw(_world!, frame, GetScreenHeight());
         _overlayRenderer!.Draw(_overlay!.DrawList, frame);
         _screenshotKey!.CaptureIfRequested(runtime);

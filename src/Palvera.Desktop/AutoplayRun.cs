@@ -46,13 +46,15 @@ internal sealed class AutoplayRun : IDisposable
     }
 
     /// <summary>Runs the headless game until <paramref name="races"/> races have finished or the frame budget is spent.</summary>
-    public int RunHeadless(HostOptions options, PalveraGame game, string? scene, int races, int frameBudget)
+    public int RunHeadless(HostOptions options, PalveraGame game, string? scene, int races, int frameBudget, bool budgetGiven = false)
     {
         using var host = new HeadlessHost(options);
         host.Start(game, scene);
         bool done = host.RunUntil(() => FinishedRaces >= races || ReportError is not null, frameBudget);
         if (ReportError is not null) return Fail(ReportError, ExitCode.OutputFailed);
-        if (!done) return Fail($"{FinishedRaces} of {races} races finished within {frameBudget} frames; a race seems stuck.", ExitCode.FramesRanOut);
+        // Only the default budget is generous enough that running out of it means something is wrong.
+        string why = budgetGiven ? "the --frames budget ran out" : "a race seems stuck";
+        if (!done) return Fail($"{FinishedRaces} of {races} races finished within {frameBudget} frames; {why}.", ExitCode.FramesRanOut);
         host.Runtime.Log.Info($"Autoplay finished {FinishedRaces} races in {host.FrameCount} frames.");
         return (int)ExitCode.Ok;
     }

@@ -106,6 +106,7 @@ internal sealed record LaunchRequest
                 TouchInput = parse.GetValue(o.Touch),
                 RethrowExceptions = false,
                 AudioOutputPath = parse.GetValue(o.AudioOut),
+                CollectStats = parse.GetValue(o.Stats),
                 ConsoleLogLevel = parse.GetValue(o.Verbose) ? LogLevel.Info : LogLevel.Warning,
                 LogFile = Path.Combine(dataDir, LogFileName),
             },

@@ -39,7 +39,7 @@ public static class Program
         if (request.Headless && request.Races > 0)
         {
             int budget = request.FramesGiven ? request.Frames : request.Races * AutoplayRun.FramesPerRace;
-            return autoplay!.RunHeadless(request.Host, game, request.Scene, request.Races, budget);
+            return autoplay!.RunHeadless(request.Host, game, request.Scene, request.Races, budget, request.FramesGiven);
         }
         int exit = request.Headless ? HeadlessRun.Run(request.Host, game, request.Scene, request.Frames) : RunWindow(request, game);
         return autoplay?.Finish(exit) ?? exit;

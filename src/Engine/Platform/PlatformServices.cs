@@ -35,6 +35,12 @@ public sealed class PlatformServices
     /// <summary>The game's screen inside the window (window pixels, origin top-left).</summary>
     public PlayFrame Frame { get; internal set; }
 
+    /// <summary>
+    /// A colour laid over the window's backdrop around the frame (alpha 0: none), so a fade over the game's
+    /// screen can cover the whole window.
+    /// </summary>
+    public Rendering.Color BackdropVeil { get; set; } = Rendering.Color.Clear;
+
     /// <summary>Screen density in dots per inch (desktop: 96).</summary>
     public float Dpi { get; internal set; } = 96f;
 

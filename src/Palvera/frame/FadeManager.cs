@@ -36,7 +36,7 @@ public sealed class FadeManager : Component
         set
         {
             if (m_fadeImage is null) return;
-            m_fadeImage.Color = value with { A = m_fadeImage.Color.A };
+            WriteColor(value with { A = m_fadeImage.Color.A });
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class FadeManager : Component
     public void Reset()
     {
         Stop();
-        if (m_fadeImage is not null) m_fadeImage.Color = DEFAULT_FADE_COLOR with { A = 0f };
+        WriteColor(DEFAULT_FADE_COLOR with { A = 0f });
         SetEnableImage(false);
     }
 
@@ -144,9 +144,11 @@ public sealed class FadeManager : Component
         m_fadeRoutine = null;
     }
 
+    // The window around a landscape frame darkens with the screen.
     private void WriteColor(Color color)
     {
         if (m_fadeImage is not null) m_fadeImage.Color = color;
+        if (Runtime is { } runtime) runtime.Platform.BackdropVeil = color;
     }
 
     private void SetEnableImage(bool enable)

@@ -46,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         { "--no-such-option", ExitCode.BadCommandLine, "--no-such-option" },
         { "--headless --screenshot {root}/x.png", ExitCode.BadCommandLine, "need the window" },
         { "--scene Logo", ExitCode.NoWindow, "DISPLAY is not set" },
+        { "--headless --autoplay --races 1 --frames 10", ExitCode.FramesRanOut, "the --frames budget ran out" },
     };
 
     [Theory]

@@ -46,6 +46,25 @@ public class FadeManagerTests
     }
 
     [Fact]
+    public void The_window_around_the_frame_fades_with_the_screen()
+    {
+        using var host = FrameHost.Running();
+        var fade = FadeManager.instance!;
+        var platform = host.Runtime.Platform;
+        Assert.Equal(0f, platform.BackdropVeil.A);
+
+        fade.FadeOut(new Color(1f, 1f, 1f), 0.5f);
+        host.Step(15);
+        Assert.Equal(fade.fadeColor, platform.BackdropVeil);
+        Assert.InRange(platform.BackdropVeil.A, 0.3f, 0.7f);
+        host.Step(30);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), platform.BackdropVeil);
+
+        fade.Reset();
+        Assert.Equal(0f, platform.BackdropVeil.A);
+    }
+
+    [Fact]
     public void A_half_second_fade_in_at_sixty_frames_per_second()
     {
         using var host = FrameHost.Running();
