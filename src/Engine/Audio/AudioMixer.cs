@@ -87,6 +87,7 @@ public sealed class AudioMixer
         v.Pitch = Sanitize(options.Pitch, 0.05f, 8f, 1f);
         v.Loop = options.Loop;
         v.Position = 0.0;
+        v.Held = false;
         v.Started = ++_started;
         v.FadeIn = options.FadeIn > 0f ? 1f / (options.FadeIn * SampleRate) : 0f;
         v.Fade = v.FadeIn > 0f ? 0f : 1f;
@@ -109,6 +110,31 @@ public sealed class AudioMixer
     public void StopAll()
     {
         for (int i = 0; i < _voices.Length; i++) if (_voices[i].Sound is not null) Free(i);
+    }
+
+    /// <summary>
+    /// Holds every voice of <paramref name="group"/> playing now where it is, silent, until <see cref="Release"/>;
+    /// sounds started meanwhile play as usual.
+    /// </summary>
+    public void Hold(AudioGroup group)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Sound is null || v.Group != group) continue;
+            v.Held = true;
+            // Resumes from silence, so it fades back in over a block instead of clicking.
+            v.GainLeft = v.GainRight = 0f;
+        }
+    }
+
+    /// <summary>Lets the held voices of <paramref name="group"/> play on.</summary>
+    public void Release(AudioGroup group)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Group == group) _voices[i].Held = false;
+        }
     }
 
     /// <summary>Changes a playing voice's volume, pan and pitch; they glide there over the next block.</summary>
@@ -136,7 +162,7 @@ public sealed class AudioMixer
             right.Clear();
             for (int i = 0; i < _voices.Length; i++)
             {
-                if (_voices[i].Sound is not null) MixVoice(i, left, right);
+                if (_voices[i].Sound is not null && !_voices[i].Held) MixVoice(i, left, right);
             }
             Limiter.Process(left, right);
             var output = interleavedStereo.Slice(done * 2, n * 2);
@@ -160,7 +186,7 @@ public sealed class AudioMixer
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Sound is not { } sound) continue;
+            if (v.Sound is not { } sound || v.Held) continue;
             float fade = v.Fade;
             if (v.FadeOut > 0f) fade = MathF.Max(0f, fade - v.FadeOut * frames);
             else if (v.FadeIn > 0f) fade = MathF.Min(1f, fade + v.FadeIn * frames);
@@ -292,6 +318,7 @@ public sealed class AudioMixer
         public float Pan;
         public float Pitch;
         public bool Loop;
+        public bool Held;
         public double Position;
         public long Started;
         public float Fade;

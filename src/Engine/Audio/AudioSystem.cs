@@ -38,6 +38,14 @@ public sealed class AudioSystem : EngineSystem
 
     public bool IsRecording => _sink is not null;
 
+    /// <summary>
+    /// While the game's time stands still (a pause), the effects that were playing hold where they are and go
+    /// on when it runs again; music plays through. On by default.
+    /// </summary>
+    public bool HoldEffectsWhileFrozen { get; set; } = true;
+
+    private bool _effectsHeld;
+
     /// <summary>Every sound requested, accepted or not (tests and diagnostics listen here).</summary>
     public event Action<SoundPlayed>? Played;
 
@@ -155,6 +163,13 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void OnEndFrame()
     {
+        bool hold = HoldEffectsWhileFrozen && Runtime.Time.TimeScale == 0f;
+        if (hold != _effectsHeld)
+        {
+            _effectsHeld = hold;
+            if (hold) Mixer.Hold(AudioGroup.Effects);
+            else Mixer.Release(AudioGroup.Effects);
+        }
         if (!DeviceAttached) RenderSeconds(Runtime.Time.UnscaledDeltaTime);
     }
 

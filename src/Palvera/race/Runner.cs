@@ -29,6 +29,12 @@ public sealed class Runner : Component, IContactHandler
     private const float CAR_SMOOTH_COEF = 0.3f;
     private const float CAR_SMOOTH_SPAN = 2f;
     private const float BLEND_SECONDS = 0.5f;
+
+    /// <summary>
+    /// m/s upward at most on the podium: enough for legs stretching in the cheer, not for the jump that the contact
+    /// solver made of a limb swinging into the stand or a neighbour's arm (up to 1.9 m high).
+    /// </summary>
+    private const float PODIUM_MAX_RISE_SPEED = 1f;
     private static readonly int ms_runStepFallback = AnimationController.StringToHash("RunStep");
     private static readonly int ms_onPodium = AnimationController.StringToHash("OnPodium");
 
@@ -66,6 +72,9 @@ public sealed class Runner : Component, IContactHandler
         get => m_torqueDontTouchParam;
         set => m_torqueDontTouchParam = value;
     }
+
+    /// <summary>The character type the runner wears (0 the player's), as the line-up chose it.</summary>
+    public int CharaType { get; set; }
 
     public float BlendAlpha => m_blendAlpha;
 
@@ -147,6 +156,7 @@ public sealed class Runner : Component, IContactHandler
     {
         m_animator = GetComponentInChildren<AnimationController>();
         m_rigidbody = GetComponent<RigidBody>();
+        if (m_rigidbody is not null && GetComponentInChildren<CharaPhysique>() is { } physique) m_rigidbody.Mass = physique.Mass;
         m_basePosition = Transform.Position;
         makeNodeMapping();
         if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);
@@ -193,6 +203,10 @@ public sealed class Runner : Component, IContactHandler
             t.Rotation = Euler.FromDegrees(0f, 0f, t.EulerAngles.Z);
             var p = t.Position;
             t.Position = new Vector3(p.X, p.Y, m_basePosition.Z);
+        }
+        else if (!m_isRacing && m_rigidbody is { IsKinematic: false } podiumBody && podiumBody.Velocity.Y > PODIUM_MAX_RISE_SPEED)
+        {
+            podiumBody.Velocity = podiumBody.Velocity with { Y = PODIUM_MAX_RISE_SPEED };
         }
         m_colliderList.Clear();
     }

@@ -142,6 +142,31 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void A_frozen_game_holds_the_effects_that_were_playing_while_music_and_new_sounds_play_on()
+    {
+        using var host = new HeadlessHost();
+        host.StartScene("quiet", _ => { });
+        var audio = host.Runtime.GetSystem<AudioSystem>();
+        var effect = audio.Play(Tone(0.5f), PlayOptions.Effect());
+        var music = audio.Play(Tone(0.5f), PlayOptions.Music());
+        host.Step(6);
+
+        host.Runtime.Time.TimeScale = 0f;
+        host.Step(60);
+        Assert.True(audio.IsPlaying(effect), "a held effect must not run out while the game is frozen");
+        Assert.True(audio.IsPlaying(music), "music loops on");
+        var click = audio.Play(Tone(0.1f), PlayOptions.Effect());
+        host.Step(12);
+        Assert.False(audio.IsPlaying(click), "a sound started in the pause plays through");
+
+        host.Runtime.Time.TimeScale = 1f;
+        host.Step(20);
+        Assert.True(audio.IsPlaying(effect));
+        host.Step(10);
+        Assert.False(audio.IsPlaying(effect), "the rest of the half second played once the game ran again");
+    }
+
+    [Fact]
     public void Volumes_set_through_the_system_reach_the_mix()
     {
         using var host = new HeadlessHost();

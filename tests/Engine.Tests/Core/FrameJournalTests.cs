@@ -138,4 +138,17 @@ public class FrameJournalTests
         for (int i = 0; i < list.Count; i++) if (list[i].Rect == GameSystem.Fill) fills++;
         return fills;
     }
+
+    [Fact]
+    public void Every_engine_system_has_its_own_place_in_the_order()
+    {
+        var systems = typeof(EngineSystem).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(EngineSystem)) && !t.IsAbstract)
+            .Select(t => (EngineSystem)Activator.CreateInstance(t)!)
+            .ToList();
+
+        Assert.NotEmpty(systems);
+        Assert.All(systems, s => Assert.NotEqual(SystemOrder.Game, s.Order));
+        Assert.Equal(systems.Count, systems.Select(s => s.Order).Distinct().Count());
+    }
 }

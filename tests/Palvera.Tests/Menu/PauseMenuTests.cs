@@ -105,7 +105,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void An_open_menu_with_the_frame_rate_shown_allocates_nothing_per_frame()
+    public void An_open_menu_with_the_frame_rate_shown_allocates_nothing_per_frame_even_while_a_slider_is_dragged()
     {
         using var run = new RaceRun();
         Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready, 600));
@@ -114,8 +114,25 @@ public sealed class PauseMenuTests
         ClickButton(run, Menu.View!.Settings);
         run.Host.RunSeconds(1f);
 
+        // A drag on the music slider, back and forth, is part of the steady frame too.
+        var track = RectTransform.Of(Menu.View!.SettingsPanel.Widgets!.MusicVolume.SceneObject).WorldRect;
+        void Drag()
+        {
+            run.Host.Input.MousePosition = track.Center;
+            run.Host.Input.PressMouseButton(0);
+            for (int i = 0; i < 60; i++)
+            {
+                run.Host.Input.MousePosition = new Vector2(track.X + track.Width * (i % 20) / 20f, track.Center.Y);
+                run.Host.Step();
+            }
+            run.Host.Input.ReleaseMouseButton(0);
+            run.Host.Step();
+        }
+        Drag();
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Host.RunSeconds(2f);
+        Drag();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(PauseMenu.Page.Settings, Menu.CurrentPage);

@@ -18,7 +18,17 @@ public sealed class PodiumStandTests
 
     [Theory]
     [MemberData(nameof(Podiums))]
-    public void Runners_drop_onto_their_stands_and_stay_there_beside_their_neighbours(int playerPlace, int charaA, int charaB)
+    public void Runners_drop_onto_their_stands_and_stay_there_beside_their_neighbours(int playerPlace, int charaA, int charaB) =>
+        StandOnThePodium(playerPlace, charaA, charaB, kickUp: false);
+
+    [Fact]
+    public void A_podium_runner_kicked_upward_by_its_contacts_only_hops()
+    {
+        // In whole races the solver now and then made a jump of a metre or more out of a cheering limb meeting the stand.
+        StandOnThePodium(0, 5, 6, kickUp: true);
+    }
+
+    private static void StandOnThePodium(int playerPlace, int charaA, int charaB, bool kickUp)
     {
         using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, Seed = charaA });
         RealRunners rig = null!;
@@ -52,6 +62,10 @@ public sealed class PodiumStandTests
         var worst = new float[3];
         for (int frame = 0; frame < ShotSeconds * 60f; frame++)
         {
+            if (kickUp && frame % 60 == 30)
+            {
+                foreach (var runner in runners) runner.GetComponent<Engine.Physics.RigidBody>()!.Velocity = new Vector3(0f, 5f, 0f);
+            }
             host.Step();
             for (int place = 0; place < 3; place++)
             {

@@ -131,6 +131,9 @@ public class RunnerRaceTests
         var (host, race) = StartRace(4);
         using var _ = host;
         host.RunSeconds(3f);
+        // Sounds are made in the background; one the race asks for first is made on this thread instead, which a
+        // busy machine (tests side by side) makes likely. Counting starts once they all exist.
+        SoundBank.Of(host.Runtime).WaitUntilMade();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(600);
