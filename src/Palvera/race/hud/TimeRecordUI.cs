@@ -15,6 +15,8 @@ public sealed class TimeRecordUI : Component
     private const string TIME_KEY = "HUD_TIME";
 
     private string m_timeHeading = TIME_TEXT;
+    private int m_tableVersion = -1;
+    private float m_shownTime;
 
     private Label? m_timeText;
     private Vector2 m_resultPosition = new(-100f, 592f);
@@ -36,6 +38,7 @@ public sealed class TimeRecordUI : Component
     /// <summary>Shows the player's time; the leader's time is not shown.</summary>
     public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
     {
+        m_shownTime = playerTimeRecord;
         m_stringBuilder.Clear();
         m_stringBuilder.Append(m_timeHeading);
         Span<char> digits = stackalloc char[32];
@@ -48,8 +51,24 @@ public sealed class TimeRecordUI : Component
 
     protected override void OnStart()
     {
-        // The word follows the text table; the table is read at start-up, long before a race shows the time.
-        if (LocalizeTextManager.Instance?.Get(TIME_KEY) is { Length: > 0 } word) m_timeHeading = "<size=40>" + word + "</size>\n";
+        ReadHeading();
         if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
+    }
+
+    // The player may switch the language from the pause menu while the time is up.
+    protected override void OnUpdate()
+    {
+        if (LocalizeTextManager.Instance is { } table && table.IsReady() && table.TableVersion != m_tableVersion)
+        {
+            ReadHeading();
+            SetPlayerTime(m_shownTime, m_shownTime);
+        }
+    }
+
+    private void ReadHeading()
+    {
+        if (LocalizeTextManager.Instance is not { } table) return;
+        m_tableVersion = table.TableVersion;
+        m_timeHeading = table.Get(TIME_KEY) is { Length: > 0 } word ? "<size=40>" + word + "</size>\n" : TIME_TEXT;
     }
 }
