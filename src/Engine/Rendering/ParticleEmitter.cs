@@ -36,7 +36,9 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = new Particle[256];
+    // Taken on the first emission from the game's pool (see RenderWorld) and given back on destruction.
+    private Particle[] _particles = [];
+    private int _capacity = 256;
     #pragma warning disable RS0030 // replaced by the seeded stream when the emitter is created
     private Random _random = new(1);
     #pragma warning restore RS0030
@@ -47,8 +49,14 @@ public sealed class ParticleEmitter : Component
     /// <summary>Upper bound of live particles; older ones are replaced when full.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
-        set => Array.Resize(ref _particles, Math.Max(1, value));
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_particles.Length == 0) return;
+            Array.Resize(ref _particles, _capacity);
+            Count = Math.Min(Count, _capacity);
+        }
     }
 
     /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
@@ -139,15 +147,23 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisable() => Runtime?.FindSystem<RenderWorld>()?.Remove(this);
 
+    protected internal override void OnDestroy()
+    {
+        Runtime?.FindSystem<RenderWorld>()?.ReturnParticles(_particles);
+        _particles = [];
+        Count = 0;
+    }
+
     protected internal override void OnCloned(CloneContext context)
     {
-        _particles = new Particle[_particles.Length];
+        _particles = [];
         Count = 0;
         Palette = (Color[])Palette.Clone();
     }
 
     private void Spawn()
     {
+        if (_particles.Length == 0) _particles = Runtime?.GetSystem<RenderWorld>().RentParticles(_capacity) ?? new Particle[_capacity];
         int slot = Count < _particles.Length ? Count++ : _random.Next(_particles.Length);
         var rotation = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);

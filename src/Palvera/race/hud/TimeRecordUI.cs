@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using BaseSystem;
 using Engine.Core;
 using Engine.UI;
+
 
 namespace Palvera;
 
@@ -20,7 +20,8 @@ public sealed class TimeRecordUI : Component
 
     private Label? m_timeText;
     private Vector2 m_resultPosition = new(-100f, 592f);
-    private readonly StringBuilder m_stringBuilder = new(48);
+    private char[] m_buffer = new char[64];
+    private int m_shownHundredths = -1;
 
     public Label? TimeText
     {
@@ -38,14 +39,20 @@ public sealed class TimeRecordUI : Component
     /// <summary>Shows the player's time; the leader's time is not shown.</summary>
     public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
     {
+        // The text changes only when the shown digits do; each text is made once per game and shared after that.
         m_shownTime = playerTimeRecord;
-        m_stringBuilder.Clear();
-        m_stringBuilder.Append(m_timeHeading);
-        Span<char> digits = stackalloc char[32];
-        if (playerTimeRecord.TryFormat(digits, out int written, "0.00", CultureInfo.CurrentCulture))
-            m_stringBuilder.Append(digits[..written]);
-        if (m_timeText is not null) m_timeText.Text = m_stringBuilder.ToString();
+        int hundredths = (int)MathF.Round(playerTimeRecord * 100f);
+        if (hundredths == m_shownHundredths || m_timeText is null) return;
+        m_shownHundredths = hundredths;
+        if (m_buffer.Length < m_timeHeading.Length + 32) m_buffer = new char[m_timeHeading.Length + 32];
+        var text = m_buffer.AsSpan();
+        int length = m_timeHeading.Length;
+        m_timeHeading.CopyTo(text);
+        if (playerTimeRecord.TryFormat(text[length..], out int written, "0.00", CultureInfo.CurrentCulture)) length += written;
+        m_timeText.Text = TextPieces.Current.Get(text[..length]);
     }
+
+    protected override void OnCloned(CloneContext context) => m_buffer = new char[m_buffer.Length];
 
     public void SetResultMode() => RectTransform.Of(SceneObject).AnchoredPosition = m_resultPosition;
 
@@ -53,6 +60,7 @@ public sealed class TimeRecordUI : Component
     {
         ReadHeading();
         if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
+        m_shownHundredths = -1;
     }
 
     // The player may switch the language from the pause menu while the time is up.
@@ -61,6 +69,7 @@ public sealed class TimeRecordUI : Component
         if (LocalizeTextManager.Instance is { } table && table.IsReady() && table.TableVersion != m_tableVersion)
         {
             ReadHeading();
+            m_shownHundredths = -1;
             SetPlayerTime(m_shownTime, m_shownTime);
         }
     }
