@@ -15,6 +15,8 @@ public sealed class TimeRecordUI : Component
     private const string TIME_KEY = "HUD_TIME";
 
     private string m_timeHeading = TIME_TEXT;
+    private int m_tableVersion = -1;
+    private float m_shownTime;
 
     private Label? m_timeText;
     private Vector2 m_resultPosition = new(-100f, 592f);
@@ -38,6 +40,7 @@ public sealed class TimeRecordUI : Component
     public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
     {
         // The text changes only when the shown digits do; each text is made once per game and shared after that.
+        m_shownTime = playerTimeRecord;
         int hundredths = (int)MathF.Round(playerTimeRecord * 100f);
         if (hundredths == m_shownHundredths || m_timeText is null) return;
         m_shownHundredths = hundredths;
@@ -55,9 +58,26 @@ public sealed class TimeRecordUI : Component
 
     protected override void OnStart()
     {
-        // The word follows the text table; the table is read at start-up, long before a race shows the time.
-        if (LocalizeTextManager.Instance?.Get(TIME_KEY) is { Length: > 0 } word) m_timeHeading = "<size=40>" + word + "</size>\n";
+        ReadHeading();
         if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
         m_shownHundredths = -1;
+    }
+
+    // The player may switch the language from the pause menu while the time is up.
+    protected override void OnUpdate()
+    {
+        if (LocalizeTextManager.Instance is { } table && table.IsReady() && table.TableVersion != m_tableVersion)
+        {
+            ReadHeading();
+            m_shownHundredths = -1;
+            SetPlayerTime(m_shownTime, m_shownTime);
+        }
+    }
+
+    private void ReadHeading()
+    {
+        if (LocalizeTextManager.Instance is not { } table) return;
+        m_tableVersion = table.TableVersion;
+        m_timeHeading = table.Get(TIME_KEY) is { Length: > 0 } word ? "<size=40>" + word + "</size>\n" : TIME_TEXT;
     }
 }
