@@ -97,6 +97,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Quit();
+            if (runtime.Stats is { Frames: > 0 } stats) Console.Write(stats.Report());
             _audioOutput?.Dispose();
             trace?.Dispose();
             _scene.Dispose();

@@ -27,7 +27,7 @@ internal sealed class AutoplayRun : IDisposable
     /// <summary>The write error that stopped the report, if one did.</summary>
     public string? ReportError { get; private set; }
 
-    public AutoplaySettings Settings => new(OnRaceFinished);
+    public AutoplaySettings SettingsFor(BotPoseClass pose) => new(OnRaceFinished, pose);
 
     /// <summary>Opens (and empties) the report file; a path that cannot be written gives an error line instead.</summary>
     public static AutoplayRun? Open(string? reportPath, out string? error)

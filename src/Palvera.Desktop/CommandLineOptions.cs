@@ -25,12 +25,14 @@ internal sealed class CommandLineOptions
     public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the race: poses the mannequin, presses START and NEXT." };
     public readonly Option<int> Races = new("--races") { Description = "Headless autoplay: run until N races have finished, then exit." };
     public readonly Option<string?> Report = new("--report") { Description = "Autoplay: write one JSON line per finished race to FILE." };
+    public readonly Option<string?> BotPose = new("--bot-pose") { Description = "Autoplay: the pose the bot makes every race: spread (default), untouched or tucked." };
     public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the game's sound to a WAV FILE." };
+    public readonly Option<bool> Stats = new("--stats") { Description = "At exit, print frame costs per game state: CPU, physics, drawing, bytes, collections." };
     public readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
 
     public RootCommand CreateRootCommand() => new("Palvera: pose your runner, tumble to the goal.")
     {
         Headless, Frames, DataDir, Screen, Seed, Scene, Lang, Screenshot, At, Shadows, Quality, Bench, InputLog, QuitAfter, Touch,
-        CheckScreenshot, CheckAxes, Autoplay, Races, Report, Verbose, AudioOut,
+        CheckScreenshot, CheckAxes, Autoplay, Races, Report, BotPose, Verbose, AudioOut, Stats,
     };
 }

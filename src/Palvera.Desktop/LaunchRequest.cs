@@ -25,6 +25,9 @@ internal sealed record LaunchRequest
     public string? InputLogPath { get; init; }
     public float QuitAfterSeconds { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>The pose the autoplay bot makes in every race.</summary>
+    public BotPoseClass BotPose { get; init; }
     public int Races { get; init; }
     public string? ReportPath { get; init; }
 
@@ -49,6 +52,8 @@ internal sealed record LaunchRequest
             return Reject($"--lang wants en or ja, got '{parse.GetValue(o.Lang)}'.", out error);
         if (!TryParseName<ShadowQuality>(parse.GetValue(o.Shadows), out var shadows))
             return Reject($"--shadows wants none, blob or map, got '{parse.GetValue(o.Shadows)}'.", out error);
+        if (!TryParseName<BotPoseClass>(parse.GetValue(o.BotPose), out var botPose))
+            return Reject($"--bot-pose wants spread, untouched or tucked, got '{parse.GetValue(o.BotPose)}'.", out error);
         if (!TryParseName<RenderQuality>(parse.GetValue(o.Quality), out var quality))
             return Reject($"--quality wants auto, low or high, got '{parse.GetValue(o.Quality)}'.", out error);
         int frames = parse.GetValue(o.Frames), bench = parse.GetValue(o.Bench), races = parse.GetValue(o.Races);
@@ -65,7 +70,7 @@ internal sealed record LaunchRequest
         bool autoplay = parse.GetValue(o.Autoplay);
         string? report = parse.GetValue(o.Report);
         string? scene = parse.GetValue(o.Scene);
-        if (!autoplay && (races > 0 || report is not null)) return Reject("--races and --report need --autoplay.", out error);
+        if (!autoplay && (races > 0 || report is not null || botPose is not null)) return Reject("--races, --report and --bot-pose need --autoplay.", out error);
         if (races > 0 && !headless) return Reject("--races needs --headless.", out error);
         // The bot plays only the race, so it starts there unless told otherwise.
         if (autoplay) scene ??= RunnerGameMaster.RACE_SCENE_NAME;
@@ -101,6 +106,7 @@ internal sealed record LaunchRequest
                 TouchInput = parse.GetValue(o.Touch),
                 RethrowExceptions = false,
                 AudioOutputPath = parse.GetValue(o.AudioOut),
+                CollectStats = parse.GetValue(o.Stats),
                 ConsoleLogLevel = parse.GetValue(o.Verbose) ? LogLevel.Info : LogLevel.Warning,
                 LogFile = Path.Combine(dataDir, LogFileName),
             },
@@ -119,6 +125,7 @@ internal sealed record LaunchRequest
             Autoplay = autoplay,
             Races = races,
             ReportPath = report,
+            BotPose = botPose ?? BotPoseClass.Spread,
         };
         return true;
     }

@@ -34,7 +34,7 @@ public static class Program
         string? reportError = null;
         using var autoplay = request.Autoplay ? AutoplayRun.Open(request.ReportPath, out reportError) : null;
         if (reportError is not null) return Fail(reportError, ExitCode.OutputFailed);
-        var game = new PalveraGame { Autoplay = autoplay?.Settings };
+        var game = new PalveraGame { Autoplay = autoplay?.SettingsFor(request.BotPose) };
 
         if (request.Headless && request.Races > 0)
         {

@@ -36,11 +36,19 @@ public sealed class FrameDriver
     public void Frame(float deltaSeconds, Action? draw = null)
     {
         Runtime.MakeCurrent();
+        var stats = Runtime.Stats;
+        stats?.BeginFrame(Runtime.Scenes.BuildsAndUnloads);
         Runtime.RunFrame(deltaSeconds);
         Runtime.PrepareRender();
         for (int pass = 0; pass < Runtime.Options.GuiPassesPerFrame; pass++) Runtime.RunGuiPass(pass);
-        draw?.Invoke();
+        if (draw is not null)
+        {
+            long drawStart = FrameStats.Now();
+            draw();
+            stats?.AddDraw(FrameStats.Now() - drawStart);
+        }
         Runtime.EndFrame();
+        stats?.EndFrame(Runtime.Scenes.BuildsAndUnloads);
         if (Runtime.QuitRequested) Runtime.Quit();
     }
 }

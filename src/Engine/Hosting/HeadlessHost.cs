@@ -94,6 +94,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        if (Runtime.Stats is { Frames: > 0 } stats) Console.Write(stats.Report());
         Runtime.Dispose();
         if (_tempDataDir is not null)
         {

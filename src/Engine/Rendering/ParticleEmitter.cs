@@ -36,7 +36,10 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = new Particle[256];
+    // Taken from the game's pool (see RenderWorld) as emission needs it and given back on destruction.
+    private Particle[] _particles = [];
+    private int _capacity = 256;
+    private RenderWorld? _world;
     #pragma warning disable RS0030 // replaced by the seeded stream when the emitter is created
     private Random _random = new(1);
     #pragma warning restore RS0030
@@ -47,8 +50,14 @@ public sealed class ParticleEmitter : Component
     /// <summary>Upper bound of live particles; older ones are replaced when full.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
-        set => Array.Resize(ref _particles, Math.Max(1, value));
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_particles.Length <= _capacity) return;
+            Array.Resize(ref _particles, _capacity);
+            Count = Math.Min(Count, _capacity);
+        }
     }
 
     /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
@@ -130,7 +139,11 @@ public sealed class ParticleEmitter : Component
     }
 
     #pragma warning disable RS0030 // each emitter's own stream, seeded from the game's count
-    protected internal override void OnCreate() => _random = new Random(LiveRuntime.GetSystem<RenderWorld>().NextParticleSeed());
+    protected internal override void OnCreate()
+    {
+        _world = LiveRuntime.GetSystem<RenderWorld>();
+        _random = new Random(_world.NextParticleSeed());
+    }
     #pragma warning restore RS0030
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
@@ -139,15 +152,25 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisable() => Runtime?.FindSystem<RenderWorld>()?.Remove(this);
 
+    protected internal override void OnDestroy()
+    {
+        // By now the object may have left its scene; the world it was made in takes the storage back.
+        _world?.ReturnParticles(_particles);
+        _particles = [];
+        Count = 0;
+    }
+
     protected internal override void OnCloned(CloneContext context)
     {
-        _particles = new Particle[_particles.Length];
+        _world = null;
+        _particles = [];
         Count = 0;
         Palette = (Color[])Palette.Clone();
     }
 
     private void Spawn()
     {
+        if (Count == _particles.Length && _particles.Length < _capacity) Grow();
         int slot = Count < _particles.Length ? Count++ : _random.Next(_particles.Length);
         var rotation = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -164,6 +187,18 @@ public sealed class ParticleEmitter : Component
             Life = Lerp(MinLife, MaxLife),
         };
     }
+
+    // Storage grows by doubling up to the capacity: a coin's glints need a handful, a burst the lot.
+    private void Grow()
+    {
+        int length = Math.Min(_capacity, Math.Max(FirstStorage, _particles.Length * 2));
+        var grown = _world?.RentParticles(length) ?? new Particle[length];
+        Array.Copy(_particles, grown, Count);
+        _world?.ReturnParticles(_particles);
+        _particles = grown;
+    }
+
+    private const int FirstStorage = 16;
 
     private float Next() => (float)_random.NextDouble();
 

@@ -36,6 +36,28 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The seed of the next emitter's random stream: the same sequence in every game, whatever runs beside it.</summary>
     internal int NextParticleSeed() => ++_particleSeed;
 
+    // Storage of destroyed emitters, handed to the next ones: spilled coins and bursts come and go all race long.
+    private readonly List<Particle[]> _freeParticleStores = new();
+
+    internal Particle[] RentParticles(int length)
+    {
+        for (int i = _freeParticleStores.Count - 1; i >= 0; i--)
+        {
+            var store = _freeParticleStores[i];
+            if (store.Length != length) continue;
+            _freeParticleStores.RemoveAt(i);
+            return store;
+        }
+        return new Particle[length];
+    }
+
+    internal void ReturnParticles(Particle[] store)
+    {
+        if (store.Length > 0 && _freeParticleStores.Count < MaxFreeParticleStores) _freeParticleStores.Add(store);
+    }
+
+    private const int MaxFreeParticleStores = 64;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

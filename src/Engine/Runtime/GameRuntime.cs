@@ -52,6 +52,7 @@ public sealed class GameRuntime : IDisposable
         Destruction = new DestructionQueue(this);
         MakeCurrent();
         Scenes = new SceneManager(this);
+        if (options.CollectStats) Stats = new Hosting.FrameStats();
         EnsureDataDirectory();
     }
 
@@ -74,6 +75,9 @@ public sealed class GameRuntime : IDisposable
     public PlatformServices Platform { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Per-frame costs, kept when <see cref="HostOptions.CollectStats"/> is on.</summary>
+    public Hosting.FrameStats? Stats { get; }
 
     internal ComponentRegistry Components { get; }
 
@@ -143,7 +147,9 @@ public sealed class GameRuntime : IDisposable
         {
             Time.InPhysicsStep = true;
             Components.PhysicsStep();
+            long stepStart = Stats is null ? 0 : Hosting.FrameStats.Now();
             RunSystems(SystemPhase.PhysicsStep, Time.FixedDeltaTime);
+            if (Stats is not null) Stats.AddPhysicsStep(Hosting.FrameStats.Now() - stepStart);
             Time.InPhysicsStep = false;
             Time.CompletePhysicsStep();
         }

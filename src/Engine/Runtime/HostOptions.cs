@@ -33,6 +33,9 @@ public sealed record HostOptions
     /// <summary>Let exceptions from components and routines escape (tests) instead of logging them (the game).</summary>
     public bool RethrowExceptions { get; init; } = true;
 
+    /// <summary>Keep per-frame costs in <see cref="GameRuntime.Stats"/>; the hosts print them when they end.</summary>
+    public bool CollectStats { get; init; }
+
     /// <summary>Immediate-mode GUI passes per frame (a layout and a repaint pass, say).</summary>
     public int GuiPassesPerFrame { get; init; } = 2;
 

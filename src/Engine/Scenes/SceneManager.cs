@@ -46,6 +46,9 @@ public sealed class SceneManager
 
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
+    /// <summary>Scenes built or unloaded so far: frames that change it are loading frames.</summary>
+    internal int BuildsAndUnloads { get; private set; }
+
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -87,6 +90,7 @@ public sealed class SceneManager
             for (int i = _loaded.Count - 1; i >= 0; i--) UnloadNow(_loaded[i]);
         }
         var scene = new Scene(name, _runtime);
+        BuildsAndUnloads++;
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || _active is null) _active = scene;
         var outer = _building;
@@ -109,6 +113,7 @@ public sealed class SceneManager
     public void UnloadNow(Scene scene)
     {
         if (scene.IsPersistent || !_loaded.Remove(scene)) return;
+        BuildsAndUnloads++;
         var roots = new List<SceneObject>(scene.Roots);
         for (int i = 0; i < roots.Count; i++) _runtime.Destruction.DestroyNow(roots[i]);
         scene.IsLoaded = false;

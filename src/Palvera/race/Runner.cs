@@ -73,6 +73,9 @@ public sealed class Runner : Component, IContactHandler
         set => m_torqueDontTouchParam = value;
     }
 
+    /// <summary>The character type the runner wears (0 the player's), as the line-up chose it.</summary>
+    public int CharaType { get; set; }
+
     public float BlendAlpha => m_blendAlpha;
 
     /// <summary>The angular impulse given in the last physics step (0 when none was).</summary>
@@ -153,6 +156,7 @@ public sealed class Runner : Component, IContactHandler
     {
         m_animator = GetComponentInChildren<AnimationController>();
         m_rigidbody = GetComponent<RigidBody>();
+        if (m_rigidbody is not null && GetComponentInChildren<CharaPhysique>() is { } physique) m_rigidbody.Mass = physique.Mass;
         m_basePosition = Transform.Position;
         makeNodeMapping();
         if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);

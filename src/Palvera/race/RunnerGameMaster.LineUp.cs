@@ -18,7 +18,11 @@ public sealed partial class RunnerGameMaster
         var obj = m_runnerTemplate.Instantiate(startPos, startRot);
         m_charaBank?.CreateChara(charaType, obj.Transform);
         var runner = obj.GetComponent<Runner>();
-        if (runner is not null) runner.PlayerId = id;
+        if (runner is not null)
+        {
+            runner.PlayerId = id;
+            runner.CharaType = charaType;
+        }
         return runner;
     }
 

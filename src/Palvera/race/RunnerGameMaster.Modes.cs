@@ -30,7 +30,7 @@ public sealed partial class RunnerGameMaster
 
     private IEnumerator CoModeSetup()
     {
-        m_playingMode = PlayingMode.Setup;
+        enterMode(PlayingMode.Setup);
         FadeManager.instance?.FadeOut(0f);
         yield return null;
 
@@ -83,7 +83,7 @@ public sealed partial class RunnerGameMaster
 
     private IEnumerator CoModeReady()
     {
-        m_playingMode = PlayingMode.Ready;
+        enterMode(PlayingMode.Ready);
         FadeManager.instance?.FadeIn(READY_FADE_TIME);
         yield return Wait.Seconds(READY_FADE_TIME);
 
@@ -98,7 +98,7 @@ public sealed partial class RunnerGameMaster
 
     private IEnumerator CoModeRace()
     {
-        m_playingMode = PlayingMode.Race;
+        enterMode(PlayingMode.Race);
         SetSignalText(SignalText.TextType.OnYourMarks, 1.0f);
         m_timeRecordUI?.SceneObject.SetActive(true);
         m_isGameWorking = true;
@@ -138,7 +138,7 @@ public sealed partial class RunnerGameMaster
 
     private IEnumerator CoModeResult()
     {
-        m_playingMode = PlayingMode.Result;
+        enterMode(PlayingMode.Result);
         int stageNo = GameSaveData.Instance?.StageNo ?? 0;
         // The personal best is recorded first, so the save below keeps it too.
         showResult(stageNo);

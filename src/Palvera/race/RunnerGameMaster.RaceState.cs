@@ -35,6 +35,15 @@ public sealed partial class RunnerGameMaster : Component
 
     public PlayingMode CurrentMode => m_playingMode;
 
+    // What --stats calls each mode.
+    private static readonly string[] ms_modeStatsNames = ["setup", "posing", "race", "result"];
+
+    private void enterMode(PlayingMode mode)
+    {
+        m_playingMode = mode;
+        if (Runtime?.Stats is { } stats) stats.State = ms_modeStatsNames[(int)mode];
+    }
+
     public bool IsGamePlaying() => m_isGameWorking;
 
     /// <summary>Bit 1 &lt;&lt; id for each runner that has reached the goal; bit 0 is the player.</summary>

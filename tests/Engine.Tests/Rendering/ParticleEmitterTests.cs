@@ -52,4 +52,34 @@ public class ParticleEmitterTests
         host.Step(60);
         Assert.Equal(20, emitter.Count);
     }
+
+    [Fact]
+    public void An_emitter_takes_storage_only_as_it_emits_and_reuses_what_destroyed_emitters_left()
+    {
+        using var host = new HeadlessHost().StartScene("s", _ => { });
+        var scene = host.Runtime.Scenes.ActiveScene;
+        ParticleEmitter Burst(string name)
+        {
+            var emitter = scene.CreateObject(name).AddComponent<ParticleEmitter>();
+            emitter.MinLife = emitter.MaxLife = 10f;
+            return emitter;
+        }
+        var first = Burst("first");
+        first.Emit(200);
+        var keep = first[150];
+        Assert.Equal((200, keep.Position), (first.Count, first[150].Position)); // growing kept what was there
+        first.SceneObject.Destroy();
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var idle = Burst("idle");
+        // An emitter holds no storage before it emits (a full one is 20 KB).
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+
+        var second = Burst("second");
+        before = GC.GetAllocatedBytesForCurrentThread();
+        second.Emit(256);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(256, second.Count);
+    }
 }

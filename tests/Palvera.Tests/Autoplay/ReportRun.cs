@@ -11,14 +11,14 @@ namespace Palvera.Tests.Autoplay;
 /// </summary>
 public static class ReportRun
 {
-    public static List<string> Run(int races, int seed)
+    public static List<string> Run(int races, int seed, BotPoseClass pose = BotPoseClass.Spread)
     {
         var lines = new List<string>();
         string dataDir = Path.Combine(Path.GetTempPath(), "palvera-report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {
-            var game = new PalveraGame { Autoplay = new AutoplaySettings(report => lines.Add(report.ToJsonLine())) };
+            var game = new PalveraGame { Autoplay = new AutoplaySettings(report => lines.Add(report.ToJsonLine()), pose) };
             using var host = new HeadlessHost(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280, DataDirectory = dataDir, Seed = seed, LogToStandardError = false });
             host.Start(game, RaceScene.Name);
             host.RunUntil(() => lines.Count >= races, races * 7200);

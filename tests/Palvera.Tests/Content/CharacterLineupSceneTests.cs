@@ -31,6 +31,8 @@ public class CharacterLineupSceneTests
         Assert.NotEqual(kneeBefore, knee.LocalRotation);
         Assert.All(controllers.Where(c => c != runner), c => Assert.True(c.IsInState(RunnerAnimation.StateIdle)));
 
+        // A sound asked for before the background maker reaches it is made on this thread: count once all exist.
+        SoundBank.Of(host.Runtime).WaitUntilMade();
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

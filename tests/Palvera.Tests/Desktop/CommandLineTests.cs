@@ -38,6 +38,8 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --autoplay --races 100001", ExitCode.BadCommandLine, "--races wants" },
         { "--headless --autoplay --races 99999999999", ExitCode.BadCommandLine, "99999999999" },
         { "--headless --autoplay --scene Boot --races 1", ExitCode.BadCommandLine, "never reaches it" },
+        { "--headless --autoplay --bot-pose curled", ExitCode.BadCommandLine, "--bot-pose wants spread, untouched or tucked" },
+        { "--headless --bot-pose tucked", ExitCode.BadCommandLine, "need --autoplay" },
         { "--headless --scene NoSuchScene", ExitCode.BadCommandLine, "unknown scene" },
         { "--screen 0x0", ExitCode.BadCommandLine, "--screen wants" },
         { "--lang xx", ExitCode.BadCommandLine, "--lang wants" },

@@ -350,6 +350,23 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void Choosing_a_language_during_the_race_relabels_the_race_time_and_keeps_its_digits()
+    {
+        using var run = new RaceRun();
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Race && run.Master.PlayerTimeRecord > 1f, 60 * 20));
+        var time = run.Master.TimeRecordUI!.TimeText!;
+        PressEscape(run);
+        string digits = time.Text[(time.Text.IndexOf('\n') + 1)..];
+        ClickButton(run, Menu.View!.Settings);
+
+        ClickButton(run, Menu.View.SettingsPanel.Widgets!.Language.GetOption(2));
+        run.Host.Step();
+
+        Assert.Equal("<size=40>タイム</size>\n" + digits, time.Text);
+    }
+
+    [Fact]
     public void The_settings_page_changes_the_settings_at_once_and_the_file_when_the_menu_closes()
     {
         using var run = new RaceRun();

@@ -237,7 +237,7 @@ public sealed class TextLayout
 
     private void AddRun(int from, int to, Vector2 measured, float size, Color? color, bool bold)
     {
-        string piece = from == 0 && to == _text.Length ? _text : ReusedPiece(from, to) ?? _text.Substring(from, to - from);
+        string piece = from == 0 && to == _text.Length ? _text : ReusedPiece(from, to) ?? TextPieces.Current.Get(_text.AsSpan(from, to - from));
         _runs.Add(new TextRun(piece, _x, 0f, measured.X, measured.Y, size, color, bold, _lines.Count));
         _x += measured.X;
     }

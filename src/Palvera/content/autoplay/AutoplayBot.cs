@@ -30,6 +30,7 @@ public sealed class AutoplayBot : Component
     private bool[] m_posed = new bool[ms_goals.Length];
     private Vector2[] m_poseTargets = new Vector2[ms_goals.Length];
     private AutoplaySettings m_settings = new();
+    private RaceWatch m_watch = new();
     private RunnerGameMaster? m_lastMaster;
     private bool m_fingerDown;
     private bool m_fingerWasDown;
@@ -54,6 +55,7 @@ public sealed class AutoplayBot : Component
         m_ranking = [.. m_ranking];
         m_posed = [.. m_posed];
         m_poseTargets = [.. m_poseTargets];
+        m_watch = new RaceWatch();
     }
 
     protected override void OnStart() => StartRoutine(CoPlay());
@@ -95,15 +97,20 @@ public sealed class AutoplayBot : Component
             m_lastMaster = master;
             int stage = (GameSaveData.Instance?.StageNo ?? 0) + 1;
             yield return CoIdle(Random.Range(10, 30));
-            yield return CoPose(master);
-            if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
+            if (m_settings.Pose != BotPoseClass.Untouched)
+            {
+                yield return CoPose(master);
+                if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
+            }
             yield return CoIdle(Random.Range(5, 20));
             yield return CoPressButton(master);
 
             m_rankingCount = 0;
+            m_watch.Reset();
             bool nextPressed = false;
             while (RunnerGameMaster.Instance == master && master.IsAlive)
             {
+                m_watch.Sample(master, Time.DeltaTime);
                 if (master.CurrentMode == RunnerGameMaster.PlayingMode.Result)
                 {
                     TakeResult(master);
@@ -218,13 +225,13 @@ public sealed class AutoplayBot : Component
     private bool AllPosed() => Array.IndexOf(m_posed, false) < 0;
 
     /// <summary>
-    /// A spread that tumbles well: hands up and out, feet apart, each limb on its own side of the figure,
-    /// varied per race. Targets are screen pixels inside the posing area.
+    /// The pose of the bot's class: a spread that tumbles well (hands up and out, feet apart, each limb on its
+    /// own side of the figure) or a tuck, varied per race. Targets are screen pixels inside the posing area.
     /// </summary>
     private void ChoosePose(MannequinAreaUI area)
     {
         var rect = RectTransform.Of(area.SceneObject).WorldRect;
-        var style = BotPoses.Pick(Random);
+        var style = BotPoses.Pick(m_settings.Pose, Random);
         // The figure faces the camera, so its right side may be on the screen's left: ask the handles.
         float rightSide = HandleX(area, IKGoal.RightHand) <= HandleX(area, IKGoal.LeftHand) ? -1f : 1f;
         float centreX = rect.X + rect.Width * 0.5f;
@@ -257,7 +264,8 @@ public sealed class AutoplayBot : Component
         m_finishedRaces++;
         var ranking = m_ranking.AsSpan(0, m_rankingCount).ToArray();
         int rank = Array.IndexOf(ranking, 0) + 1;
-        var report = new RaceReport(stage, level, m_playerTime, rank, ranking);
+        var report = new RaceReport(stage, level, m_playerTime, rank, ranking, m_settings.Pose,
+            m_watch.Arrivals(), m_watch.CharaTypes(), m_watch.Clock, m_watch.MaxHeight, m_watch.MaxSpeed);
         Log.Info($"Autoplay: race {m_finishedRaces} finished, stage {stage}, {level}, {m_playerTime:0.00} s, place {rank}.");
         m_settings.RaceFinished?.Invoke(report);
     }

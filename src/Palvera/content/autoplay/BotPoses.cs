@@ -3,6 +3,19 @@ using Engine.Platform;
 
 namespace Palvera.Content;
 
+/// <summary>What the autoplay bot does with the mannequin before START.</summary>
+public enum BotPoseClass
+{
+    /// <summary>Limbs spread wide, the pose that tumbles best.</summary>
+    Spread,
+
+    /// <summary>The mannequin as the race gives it, not dragged at all.</summary>
+    Untouched,
+
+    /// <summary>Hands and feet pulled in to the body's middle, the pose that tumbles worst.</summary>
+    Tucked,
+}
+
 /// <summary>
 /// The poses the autoplay bot picks from. A spot is (outward from the figure's centre line as a share of
 /// the posing area's width, height from its bottom as a share of its height), mirrored for the other side.
@@ -14,12 +27,16 @@ internal static class BotPoses
     /// <summary>Random offset of each spot, in shares of the area.</summary>
     public const float JITTER = 0.03f;
 
-    private static readonly Style[] ms_styles =
+    private static readonly Style[] ms_spread =
     [
         new(new Vector2(0.28f, 0.78f), new Vector2(0.16f, 0.14f)), // star
         new(new Vector2(0.33f, 0.62f), new Vector2(0.20f, 0.16f)), // wide cross
         new(new Vector2(0.18f, 0.90f), new Vector2(0.18f, 0.12f)), // arms raised
     ];
 
-    public static Style Pick(GameRandom random) => ms_styles[random.Range(0, ms_styles.Length)];
+    // Hands at the belly, feet drawn up under it: a ball.
+    private static readonly Style ms_tucked = new(new Vector2(0.02f, 0.5f), new Vector2(0.03f, 0.4f));
+
+    public static Style Pick(BotPoseClass poseClass, GameRandom random) =>
+        poseClass == BotPoseClass.Tucked ? ms_tucked : ms_spread[random.Range(0, ms_spread.Length)];
 }

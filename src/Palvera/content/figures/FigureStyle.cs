@@ -39,6 +39,9 @@ public sealed record FigureStyle
     /// <summary>Limb and torso thickness, about 0.8 (slim) to 1.25 (stocky).</summary>
     public float Build { get; init; } = 1f;
 
+    /// <summary>Overall size against the shared skeleton, about 0.9 to 1.2: the whole figure scales, its colliders too.</summary>
+    public float Size { get; init; } = 1f;
+
     public float HeadScale { get; init; } = 1f;
 
     public TorsoShape Torso { get; init; } = TorsoShape.Box;

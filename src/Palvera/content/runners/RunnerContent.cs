@@ -7,12 +7,15 @@ namespace Palvera.Content;
 /// <summary>The race's runner templates: the body that tumbles, the characters it wears and the model case that shapes them.</summary>
 public static class RunnerContent
 {
-    /// <summary>Body mass in kg; the torque impulses saturate the spin limit, so it barely changes the pace.</summary>
-    public const float Mass = 3f;
+    /// <summary>
+    /// Body mass in kg of a runner of size and build 1 (the player's). Heavy enough that the torque
+    /// impulses no longer pin every runner to the spin limit, so the count of touching colliders shows.
+    /// </summary>
+    public const float Mass = 6f;
 
     /// <summary>
-    /// Spin limit of a runner (rad/s): the main lever on race times. At 9 the runner test scene's 50 m take
-    /// 12 to 16 s for computer runners and 13 to 19 s for the player's, depending on the pose (tucked is slowest).
+    /// Spin limit of a runner (rad/s): the main lever on race times. At 9 a race takes 11 to 15 s in a spread
+    /// pose, 14 to 18 s untouched and 17 to 25 s tucked; computer runners take 13 to 18 s by character.
     /// </summary>
     public const float MaxAngularVelocity = 9f;
 
@@ -36,8 +39,22 @@ public static class RunnerContent
     public static ObjectTemplate[] CreateCharaTemplates()
     {
         var templates = CharacterRoster.CreateTemplates();
-        foreach (var t in templates) t.Root.AddComponent<CharaAnimCallback>();
+        for (int type = 0; type < templates.Length; type++)
+        {
+            templates[type].Root.AddComponent<CharaAnimCallback>();
+            templates[type].Root.AddComponent<CharaPhysique>().Mass = MassOf(CharacterRoster.Styles[type]);
+        }
         return templates;
+    }
+
+    /// <summary>
+    /// A character's mass: <see cref="Mass"/> grown with the cube of its size and of its build, so a big,
+    /// stocky runner is slow to get spinning and a small, slim one quick, and the pack spreads out.
+    /// </summary>
+    public static float MassOf(FigureStyle style)
+    {
+        float grow = style.Size * style.Build;
+        return Mass * grow * grow * grow;
     }
 
     /// <summary>A character bank on <paramref name="owner"/> holding every character and the model case.</summary>

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using BaseSystem;
 using Engine.Core;
 using Engine.UI;
+
 
 namespace Palvera;
 
@@ -15,10 +15,13 @@ public sealed class TimeRecordUI : Component
     private const string TIME_KEY = "HUD_TIME";
 
     private string m_timeHeading = TIME_TEXT;
+    private int m_tableVersion = -1;
+    private float m_shownTime;
 
     private Label? m_timeText;
     private Vector2 m_resultPosition = new(-100f, 592f);
-    private readonly StringBuilder m_stringBuilder = new(48);
+    private char[] m_buffer = new char[64];
+    private int m_shownHundredths = -1;
 
     public Label? TimeText
     {
@@ -36,20 +39,45 @@ public sealed class TimeRecordUI : Component
     /// <summary>Shows the player's time; the leader's time is not shown.</summary>
     public void SetPlayerTime(float playerTimeRecord, float topTimeRecord)
     {
-        m_stringBuilder.Clear();
-        m_stringBuilder.Append(m_timeHeading);
-        Span<char> digits = stackalloc char[32];
-        if (playerTimeRecord.TryFormat(digits, out int written, "0.00", CultureInfo.CurrentCulture))
-            m_stringBuilder.Append(digits[..written]);
-        if (m_timeText is not null) m_timeText.Text = m_stringBuilder.ToString();
+        // The text changes only when the shown digits do; each text is made once per game and shared after that.
+        m_shownTime = playerTimeRecord;
+        int hundredths = (int)MathF.Round(playerTimeRecord * 100f);
+        if (hundredths == m_shownHundredths || m_timeText is null) return;
+        m_shownHundredths = hundredths;
+        if (m_buffer.Length < m_timeHeading.Length + 32) m_buffer = new char[m_timeHeading.Length + 32];
+        var text = m_buffer.AsSpan();
+        int length = m_timeHeading.Length;
+        m_timeHeading.CopyTo(text);
+        if (playerTimeRecord.TryFormat(text[length..], out int written, "0.00", CultureInfo.CurrentCulture)) length += written;
+        m_timeText.Text = TextPieces.Current.Get(text[..length]);
     }
+
+    protected override void OnCloned(CloneContext context) => m_buffer = new char[m_buffer.Length];
 
     public void SetResultMode() => RectTransform.Of(SceneObject).AnchoredPosition = m_resultPosition;
 
     protected override void OnStart()
     {
-        // The word follows the text table; the table is read at start-up, long before a race shows the time.
-        if (LocalizeTextManager.Instance?.Get(TIME_KEY) is { Length: > 0 } word) m_timeHeading = "<size=40>" + word + "</size>\n";
+        ReadHeading();
         if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
+        m_shownHundredths = -1;
+    }
+
+    // The player may switch the language from the pause menu while the time is up.
+    protected override void OnUpdate()
+    {
+        if (LocalizeTextManager.Instance is { } table && table.IsReady() && table.TableVersion != m_tableVersion)
+        {
+            ReadHeading();
+            m_shownHundredths = -1;
+            SetPlayerTime(m_shownTime, m_shownTime);
+        }
+    }
+
+    private void ReadHeading()
+    {
+        if (LocalizeTextManager.Instance is not { } table) return;
+        m_tableVersion = table.TableVersion;
+        m_timeHeading = table.Get(TIME_KEY) is { Length: > 0 } word ? "<size=40>" + word + "</size>\n" : TIME_TEXT;
     }
 }
