@@ -36,6 +36,31 @@ internal sealed class TexturePainter
         int x0 = (int)MathF.Floor(area.X), y0 = (int)MathF.Floor(area.Y);
         int x1 = (int)MathF.Ceiling(area.XMax), y1 = (int)MathF.Ceiling(area.YMax);
         float soft = MathF.Max(softness, 1e-3f);
+        // Most shapes cover a small part of the picture: a block whose centre lies further outside than the block
+        // reaches (with slack for fields that stretch a little, like a wavy line) has no pixel to paint. Big blocks
+        // first, then small ones inside those that may.
+        for (int cy = y0; cy < y1; cy += BigBlock)
+        {
+            for (int cx = x0; cx < x1; cx += BigBlock)
+            {
+                if (Outside(field, cx, cy, BigBlock, soft)) continue;
+                int cyEnd = Math.Min(cy + BigBlock, y1), cxEnd = Math.Min(cx + BigBlock, x1);
+                for (int by = cy; by < cyEnd; by += Block)
+                {
+                    for (int bx = cx; bx < cxEnd; bx += Block)
+                    {
+                        if (!Outside(field, bx, by, Block, soft)) PaintBlock(field, color, bx, by, Math.Min(bx + Block, cxEnd), Math.Min(by + Block, cyEnd), soft);
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool Outside(DistanceField field, int x, int y, int size, float soft) =>
+        field(new Vector2(x + size * 0.5f, y + size * 0.5f)) > 0.5f * soft + size * 0.7072f * FieldSlack;
+
+    private void PaintBlock(DistanceField field, Func<Vector2, Color> color, int x0, int y0, int x1, int y1, float soft)
+    {
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
@@ -50,6 +75,12 @@ internal sealed class TexturePainter
             }
         }
     }
+
+    private const int BigBlock = 32;
+    private const int Block = 8;
+
+    // How much faster than one pixel per pixel a field may change; the painted fields stay under 1.2.
+    private const float FieldSlack = 1.5f;
 
     public void Paint(DistanceField field, Color color, Rect? bounds = null, float softness = 1f) =>
         Paint(field, _ => color, bounds, softness);
