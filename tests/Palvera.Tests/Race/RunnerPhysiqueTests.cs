@@ -28,8 +28,8 @@ public class RunnerPhysiqueTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(6)] // the smallest
-    [InlineData(8)] // the biggest
+    [InlineData(5)] // the smallest
+    [InlineData(7)] // the biggest
     public void A_runner_weighs_what_its_character_weighs_and_its_colliders_grow_with_its_size(int type)
     {
         RealRunners rig = null!;

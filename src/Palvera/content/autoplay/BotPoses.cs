@@ -34,8 +34,8 @@ internal static class BotPoses
         new(new Vector2(0.18f, 0.90f), new Vector2(0.18f, 0.12f)), // arms raised
     ];
 
-    // Hands at the belly, feet drawn up under it: a ball.
-    private static readonly Style ms_tucked = new(new Vector2(0.02f, 0.5f), new Vector2(0.03f, 0.4f));
+    // Hands at the belly, knees drawn up to the chest: a ball.
+    private static readonly Style ms_tucked = new(new Vector2(0.0f, 0.45f), new Vector2(0.0f, 0.48f));
 
     public static Style Pick(BotPoseClass poseClass, GameRandom random) =>
         poseClass == BotPoseClass.Tucked ? ms_tucked : ms_spread[random.Range(0, ms_spread.Length)];
