@@ -30,6 +30,9 @@ public sealed class FrameStats
 
     public int Frames { get; private set; }
 
+    /// <summary>Seconds from the process's start to the end of the first frame (a cold start as a player waits it).</summary>
+    public double FirstFrameSeconds { get; private set; }
+
     /// <summary>The clock the samples are read from, in its own ticks.</summary>
     internal static long Now() => Stopwatch.GetTimestamp();
 
@@ -59,7 +62,7 @@ public sealed class FrameStats
         series.Bytes += bytes;
         series.Gen0 += GC.CollectionCount(0) - _gen0AtStart;
         series.Frames++;
-        Frames++;
+        if (Frames++ == 0) FirstFrameSeconds = SinceProcessStart();
     }
 
     /// <summary>One line per state: frames, CPU and physics median and p99, drawing, bytes per frame, gen-0 collections.</summary>
@@ -67,7 +70,7 @@ public sealed class FrameStats
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.AppendLine(c, $"stats: {Frames} frames (times in microseconds: median / p99)");
+        text.AppendLine(c, $"stats: {Frames} frames; the first ended {FirstFrameSeconds:0.000} s after the process started (times in microseconds: median / p99)");
         text.AppendLine(c, $"  {"state",-8} {"frames",7} {"game cpu",17} {"physics step",17} {"steps",7} {"render",17} {"bytes/frame",12} {"gen0",5}");
         foreach (var s in _states)
         {
@@ -83,6 +86,12 @@ public sealed class FrameStats
         var made = new StateSeries(name);
         _states.Add(made);
         return made;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private static float Micro(long ticks) => (float)(ticks * 1e6 / Stopwatch.Frequency);
