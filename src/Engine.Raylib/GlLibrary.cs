@@ -1,23 +1,18 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// Points our direct GL imports, named for Linux, at the system's GL library on Windows. That library exports
-/// the GL 1.1 entry points only (glClear, glGetString, glBindTexture); later ones must come through the context.
+/// Where our GL entry points come from: the window library loads every GL function through the context when the
+/// window opens and keeps each in an exported pointer, glad_ and the GL name, on Linux and Windows alike.
 /// </summary>
-internal static class GlLibrary
+internal static unsafe class GlLibrary
 {
-    internal const string Name = "libGL.so.1";
-    private static int s_registered;
+    /// <summary>The window library as the process loaded it, or zero if it cannot be found.</summary>
+    public static IntPtr Open() =>
+        NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr library) ? library : IntPtr.Zero;
 
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref s_registered, 1) == 1) return;
-        NativeLibrary.SetDllImportResolver(typeof(GlLibrary).Assembly, Resolve);
-    }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
-        name == Name && OperatingSystem.IsWindows() ? NativeLibrary.Load("opengl32.dll") : IntPtr.Zero;
+    /// <summary>The context's function for <paramref name="name"/> ("glBlitFramebuffer"), or null without one.</summary>
+    public static void* Find(IntPtr library, string name) =>
+        library != IntPtr.Zero && NativeLibrary.TryGetExport(library, "glad_" + name, out IntPtr slot) ? *(void**)slot : null;
 }

@@ -42,7 +42,6 @@ public sealed class WindowHost
             options.ReportError(why);
             return (int)ExitCode.NoWindow;
         }
-        GlLibrary.Register();
         return new WindowHost(options).RunWindow(game);
     }
 

@@ -7,7 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Opens the native window so that failing to is one line and <see cref="ExitCode.NoWindow"/>, never a crash.
+/// Opens the native window and its GL entry points so that failing to is one line and <see cref="ExitCode.NoWindow"/>,
+/// never a crash.
 /// The window library goes on after its platform layer fails to start (no X connection, no window, no GL)
 /// and then calls into GL functions it never loaded. Every such failure is logged first, so the library's log
 /// is taken over: a platform failure during the opening ends the process there, before the library can go on.
@@ -48,9 +49,18 @@ internal static unsafe class WindowOpening
         {
             s_opening = false;
         }
-        if (IsWindowReady()) return true;
-        report("the window could not be created" + Reason() + ".");
-        return false;
+        if (!IsWindowReady())
+        {
+            report("the window could not be created" + Reason() + ".");
+            return false;
+        }
+        if (Gl.Load() is { } missing)
+        {
+            report($"the window's OpenGL has no {missing} (OpenGL 3.3 is needed).");
+            CloseWindow();
+            return false;
+        }
+        return true;
     }
 
     private static string Reason() => s_lastPlatformError is { } error ? $" ({error})" : " (no usable OpenGL 3.3?)";
