@@ -21,6 +21,8 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     private Collider? m_chestTopCollider;
     private ObjectTemplate? m_coinTemplate;
     private bool m_isOpened;
+    // The coins are made with the level under an inactive holder, so that spilling them makes nothing mid-race.
+    private Stack<SceneObject> m_waitingCoins = new(COIN_COUNT);
 
     public Collider? ChestTopCollider { get => m_chestTopCollider; set => m_chestTopCollider = value; }
 
@@ -28,7 +30,19 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
 
     public bool IsOpened => m_isOpened;
 
-    protected override void OnCloned(CloneContext context) => m_chestTopCollider = context.Remap(m_chestTopCollider);
+    protected override void OnCloned(CloneContext context)
+    {
+        m_chestTopCollider = context.Remap(m_chestTopCollider);
+        m_waitingCoins = new Stack<SceneObject>(COIN_COUNT);
+    }
+
+    protected override void OnStart()
+    {
+        if (m_coinTemplate is null) return;
+        var holder = SceneObject.CreateChild("WaitingCoins");
+        holder.SetActive(false);
+        for (int i = 0; i < COIN_COUNT; i++) m_waitingCoins.Push(m_coinTemplate.Instantiate(holder.Transform));
+    }
 
     public void OnContactBegin(Contact contact)
     {
@@ -53,7 +67,17 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         var random = LiveRuntime.Platform.Random;
         for (int i = 0; i < count; i++)
         {
-            var coin = m_coinTemplate.Instantiate(bottom.Position, bottom.Rotation);
+            SceneObject coin;
+            if (m_waitingCoins.TryPop(out var waiting) && waiting.IsAlive)
+            {
+                coin = waiting;
+                coin.Transform.SetParent(null, keepWorldPose: false);
+                coin.Transform.SetPositionAndRotation(bottom.Position, bottom.Rotation);
+            }
+            else
+            {
+                coin = m_coinTemplate.Instantiate(bottom.Position, bottom.Rotation);
+            }
             if (bottomCollider is not null && coin.GetComponentInChildren<Collider>() is { } coinCollider)
             {
                 physics.IgnoreCollision(bottomCollider, coinCollider);
