@@ -17,8 +17,8 @@ public static class CharacterRoster
 
     /// <summary>
     /// The looks and bodies by type. Size and build make the pace (big and heavy tumbles fast): Dapper is the
-    /// rival a good pose has to beat, Sunny and Grumble are strong, the rest are small and light, slower than
-    /// a mannequin left as it stands, so a race is won by the pose but not always.
+    /// rival a good pose has to beat, Sunny and Grumble are strong, Jolt has the player's body and the rest are
+    /// small and light, slower than a mannequin left as it stands: the pose wins a race, but not every one.
     /// </summary>
     public static readonly FigureStyle[] Styles =
     [

@@ -14,8 +14,8 @@ public static class RunnerContent
     public const float Mass = 6f;
 
     /// <summary>
-    /// Spin limit of a runner (rad/s): the main lever on race times. At 9 a race takes 11 to 15 s in a spread
-    /// pose, 14 to 18 s untouched and 17 to 25 s tucked; computer runners take 13 to 18 s by character.
+    /// Spin limit of a runner (rad/s): the main lever on race times. At 9 the player's runner takes about 13 s
+    /// in a spread pose, 16 s untouched and 22 s tucked; computer runners take 13 to 18 s by character.
     /// </summary>
     public const float MaxAngularVelocity = 9f;
 
