@@ -45,22 +45,26 @@ public static class Program
         return autoplay?.Finish(exit) ?? exit;
     }
 
-    private static int RunWindow(LaunchRequest request, PalveraGame game) => WindowHost.Run(game, new WindowOptions
+    private static int RunWindow(LaunchRequest request, PalveraGame game)
     {
-        Host = request.Host,
-        Title = "Palvera",
-        ReportError = static message => Console.Error.WriteLine("palvera: " + message),
-        Scene = request.Scene,
-        // Pictures, measurements and input logs want the window the command line asked for.
-        KeepWindowSize = request.ScreenGiven || request.ScreenshotPath is not null || request.BenchmarkFrames > 0 || request.InputLogPath is not null,
-        ScreenshotPath = request.ScreenshotPath,
-        ScreenshotAtSeconds = request.ScreenshotAt,
-        Shadows = request.Shadows,
-        Quality = request.Quality,
-        BenchmarkFrames = request.BenchmarkFrames,
-        InputLogPath = request.InputLogPath,
-        QuitAfterSeconds = request.QuitAfterSeconds,
-    });
+        PalveraGame.PrepareOpening(request.Scene);
+        return WindowHost.Run(game, new WindowOptions
+        {
+            Host = request.Host,
+            Title = "Palvera",
+            ReportError = static message => Console.Error.WriteLine("palvera: " + message),
+            Scene = request.Scene,
+            // Pictures, measurements and input logs want the window the command line asked for.
+            KeepWindowSize = request.ScreenGiven || request.ScreenshotPath is not null || request.BenchmarkFrames > 0 || request.InputLogPath is not null,
+            ScreenshotPath = request.ScreenshotPath,
+            ScreenshotAtSeconds = request.ScreenshotAt,
+            Shadows = request.Shadows,
+            Quality = request.Quality,
+            BenchmarkFrames = request.BenchmarkFrames,
+            InputLogPath = request.InputLogPath,
+            QuitAfterSeconds = request.QuitAfterSeconds,
+        });
+    }
 
     private static int Fail(string message, ExitCode code = ExitCode.BadCommandLine)
     {

@@ -20,6 +20,15 @@ public sealed class PalveraGame : IGame
         SceneCatalog.RegisterAll(runtime.Scenes);
     }
 
+    /// <summary>
+    /// When the game opens on its logo (<paramref name="scene"/> null or the logo's), starts painting it while the
+    /// host gets ready: a window takes a while to open.
+    /// </summary>
+    public static void PrepareOpening(string? scene)
+    {
+        if ((scene ?? SceneCatalog.DefaultFirstScene) == LogoContent.Name) LogoArt.PaintAhead();
+    }
+
     public void OnStartup(GameRuntime runtime)
     {
         // The system manager creates every persistent manager, the save store first.

@@ -25,6 +25,16 @@ internal static class LogoArt
     private static readonly Lazy<Texture> s_glow = new(PaintGlow);
     private static readonly Lazy<Texture> s_backdrop = new(PaintBackdrop);
 
+    /// <summary>
+    /// Paints the pictures on workers, so that a host opening its window meanwhile finds them ready; whatever is
+    /// unfinished when the logo scene asks is waited for there (each picture is painted once either way).
+    /// </summary>
+    public static void PaintAhead()
+    {
+        _ = Task.Run(static () => s_game.Value);
+        _ = Task.Run(static () => (s_studio.Value, s_glow.Value, s_backdrop.Value));
+    }
+
     public static Texture GameLogo => s_game.Value;
 
     public static Texture StudioMark => s_studio.Value;
