@@ -3,11 +3,12 @@ using Engine.Platform;
 
 namespace Engine.Raylib;
 
-/// <summary>Finds TrueType files on this machine through fontconfig, skipping collections the loader cannot read.</summary>
+/// <summary>Finds TrueType files on this machine through fontconfig, or among the system's own faces on Windows.</summary>
 internal static class FontFiles
 {
     private static readonly string[] LatinFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", SystemFont("segoeui.ttf")];
     private static readonly string[] BoldFallbacks = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", SystemFont("segoeuib.ttf")];
+    private static readonly string[] JapaneseOnWindows = [SystemFont("YuGothM.ttc"), SystemFont("meiryo.ttc"), SystemFont("msgothic.ttc")];
 
     // Windows has no fontconfig; its own faces stand in.
     private static string SystemFont(string file) =>
@@ -17,9 +18,10 @@ internal static class FontFiles
 
     public static string? LatinBold() => Match("DejaVu Sans:bold", BoldFallbacks);
 
-    /// <summary>A Japanese face: fontconfig's best match, else any listed Japanese .ttf/.otf.</summary>
+    /// <summary>A Japanese face: fontconfig's best match, else any listed Japanese font file.</summary>
     public static string? Japanese()
     {
+        if (OperatingSystem.IsWindows()) return Array.Find(JapaneseOnWindows, File.Exists);
         // fc-match always answers with something; only a face that covers Japanese will do.
         var best = Run("fc-match", "-f", "%{file}|%{lang}", ":lang=ja")?.Split('|');
         if (best is { Length: > 1 } && Array.IndexOf(best, "ja") > 0 && Usable(best[0])) return best[0];
@@ -41,13 +43,17 @@ internal static class FontFiles
         return null;
     }
 
-    // The glyph loader decides by extension and silently falls back on anything but .ttf/.otf.
+    // The glyph loader decides by extension and silently falls back on anything but .ttf/.otf; a collection
+    // is loaded by its first face.
     private static bool Usable(string? file) =>
         !string.IsNullOrEmpty(file) && File.Exists(file) &&
-        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || IsCollection(file));
+
+    public static bool IsCollection(string file) => file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
 
     private static string? Run(string tool, params string[] args)
     {
+        if (OperatingSystem.IsWindows()) return null;
         try
         {
             var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

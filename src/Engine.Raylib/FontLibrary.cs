@@ -9,8 +9,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// TrueType fonts at the pixel sizes asked for: Latin text from DejaVu Sans (regular and bold), everything
-/// else (Japanese) from a CJK face found through fontconfig. Japanese atlases hold the kana and punctuation
-/// plus every other character seen so far, and are rebuilt when new ones appear. Measures exactly as it draws.
+/// else (Japanese) from a CJK face found through fontconfig (on Windows: Yu Gothic, Meiryo or MS Gothic). Japanese
+/// atlases hold the kana and punctuation plus every other character seen so far, and are rebuilt when new ones
+/// appear. Measures exactly as it draws.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -29,6 +30,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private readonly string?[] _files = new string?[3];
     private readonly Dictionary<(Family, int), Entry> _entries = new();
+    private readonly Dictionary<string, byte[]?> _collectionFaces = new();
     private readonly HashSet<int> _latinSet = new();
     private readonly HashSet<int> _cjkSet = new();
     private readonly bool _hasTexture;
@@ -42,7 +44,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         _files[(int)Family.LatinBold] = FontFiles.LatinBold() ?? _files[(int)Family.Latin];
         _files[(int)Family.Cjk] = FontFiles.Japanese();
         if (_files[(int)Family.Latin] is null) Log.Warning("Fonts: no DejaVu Sans found; text uses the built-in bitmap font.");
-        if (!HasJapanese) Log.Warning("Fonts: no Japanese TrueType font found through fontconfig; Japanese text shows as '?'.");
+        if (!HasJapanese) Log.Warning("Fonts: no Japanese TrueType font found; Japanese text shows as '?'.");
         for (int c = 32; c < 127; c++) _latinSet.Add(c);
         for (int c = 160; c < 384; c++) _latinSet.Add(c);
         foreach (int c in "–—‘’“”•…€™←↑→↓×÷") _latinSet.Add(c);
@@ -182,7 +184,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         var file = _files[(int)family];
         // Wide full-width glyphs make the loader warn once per atlas; the warning says nothing useful.
         SetTraceLogLevel(TraceLogLevel.Error);
-        entry.Font = file is null ? GetFontDefault() : LoadFontEx(file, size, codepoints, codepoints.Length);
+        entry.Font = file is null ? GetFontDefault() : LoadFace(file, size, codepoints);
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (file is not null && entry.Font.BaseSize != size)
         {
@@ -198,6 +200,25 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             entry.Ascent = (glyph.OffsetY + glyph.Image.Height) / (float)entry.Font.BaseSize;
         }
         return entry;
+    }
+
+    private Font LoadFace(string file, int size, int[] codepoints)
+    {
+        if (!FontFiles.IsCollection(file)) return LoadFontEx(file, size, codepoints, codepoints.Length);
+        if (!_collectionFaces.TryGetValue(file, out var face))
+        {
+            try
+            {
+                face = FontCollection.FirstFace(File.ReadAllBytes(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                face = null;
+            }
+            _collectionFaces[file] = face;
+        }
+        // The built-in font in its place fails the size check, which reports the file once.
+        return face is null ? GetFontDefault() : LoadFontFromMemory(".ttf", face, size, codepoints, codepoints.Length);
     }
 
     private static void AddRange(HashSet<int> set, int from, int to)

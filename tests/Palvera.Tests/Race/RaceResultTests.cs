@@ -74,4 +74,23 @@ public sealed class RaceResultTests
         Assert.True(panel.IsShown);
         Assert.Same(master, RunnerGameMaster.Instance);
     }
+
+    [Fact]
+    public void The_podium_headline_follows_a_language_switched_while_it_waits_for_NEXT()
+    {
+        using var run = new RaceRun();
+        var panel = run.Master.ResultPanelUI!;
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        run.Host.BeforeFrame = RaceControl.Hold(run.Master, [(1, 5f), (2, 5f), (3, 5f), (4, 5f)]);
+        run.Host.RunSeconds(4f);
+        RaceControl.Finish(run, 0);
+        run.Host.BeforeFrame = null;
+        Assert.True(run.Host.RunUntil(() => panel.IsShown && !panel.Text.Contains("Your time", StringComparison.Ordinal), 60 * 60));
+        Assert.StartsWith("<size=76>1st place!</size>", panel.Text, StringComparison.Ordinal);
+
+        BaseSystem.LocalizeTextManager.Instance!.SetPreferredLanguage(Engine.Platform.SystemLanguage.Japanese);
+        run.Host.Step();
+
+        Assert.StartsWith("<size=76>1位！</size>", panel.Text, StringComparison.Ordinal);
+    }
 }

@@ -21,6 +21,8 @@ public sealed class ResultPanelUI : Component
     private float m_podiumAnchorY = 0.8f;
     private float m_podiumHeight = 96f;
     private RaceResult m_result;
+    private bool m_headlineOnly;
+    private int m_tableVersion = -1;
 
     /// <summary>The rich-text label that carries the lines; set by the scene.</summary>
     public Label? Label
@@ -42,7 +44,8 @@ public sealed class ResultPanelUI : Component
     public void Show(in RaceResult result)
     {
         m_result = result;
-        if (m_label is not null) m_label.Text = Compose(result);
+        m_headlineOnly = false;
+        ShowText();
         SceneObject.SetActive(true);
         StopAllRoutines();
         StartRoutine(CoPopIn());
@@ -58,7 +61,20 @@ public sealed class ResultPanelUI : Component
         rect.AnchorMin = rect.AnchorMin with { Y = m_podiumAnchorY };
         rect.AnchorMax = rect.AnchorMax with { Y = m_podiumAnchorY };
         rect.SizeDelta = rect.SizeDelta with { Y = m_podiumHeight };
-        if (m_label is not null) m_label.Text = Compose(m_result, headlineOnly: true);
+        m_headlineOnly = true;
+        ShowText();
+    }
+
+    // The podium keeps the headline up until NEXT, long enough to switch the language from the pause menu.
+    protected override void OnUpdate()
+    {
+        if (LocalizeTextManager.Instance is { } table && table.IsReady() && table.TableVersion != m_tableVersion) ShowText();
+    }
+
+    private void ShowText()
+    {
+        m_tableVersion = LocalizeTextManager.Instance?.TableVersion ?? -1;
+        if (m_label is not null) m_label.Text = Compose(m_result, m_headlineOnly);
     }
 
     /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
