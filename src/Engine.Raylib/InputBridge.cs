@@ -22,6 +22,10 @@ internal sealed class InputBridge
     private readonly bool[] _outside = new bool[MaxTouches];
     private int _lastCount;
     private Vector2 _fingerPosition;
+    private readonly bool[] _shownDown = new bool[InputState.MouseButtonCount];
+
+    /// <summary>Clicks too short for the button state; null where the platform cannot report them.</summary>
+    public InstantClicks? Clicks { get; init; }
 
     /// <summary>With no touch screen, the left mouse button acts as finger 0 (the game's touch path on a desktop).</summary>
     public bool MouseAsFinger { get; init; }
@@ -31,11 +35,22 @@ internal sealed class InputBridge
         var mouse = GetMousePosition();
         bool inside = frame.Contains(mouse.X, mouse.Y);
         input.MousePosition = ToPlatform(mouse, frame);
+        if (Clicks is not null)
+        {
+            for (int b = 0; b < InputState.MouseButtonCount; b++)
+            {
+                var button = (MouseButton)b;
+                _shownDown[b] = IsMouseButtonPressed(button) || IsMouseButtonDown(button) || IsMouseButtonReleased(button);
+            }
+            Clicks.Update(IsWindowFocused() && IsCursorOnScreen(), _shownDown);
+        }
         for (int b = 0; b < InputState.MouseButtonCount; b++)
         {
             var button = (MouseButton)b;
             bool held = input.GetMouseButton(b);
-            if (!held && inside && (IsMouseButtonPressed(button) || IsMouseButtonDown(button))) input.PressMouseButton(b);
+            // A missed click is pressed now; the button state, which shows it up, releases it next frame.
+            bool pressed = IsMouseButtonPressed(button) || IsMouseButtonDown(button) || Clicks?.Clicked(b) == true;
+            if (!held && inside && pressed) input.PressMouseButton(b);
             if (held && (IsMouseButtonReleased(button) || !IsMouseButtonDown(button))) input.ReleaseMouseButton(b);
         }
         float wheel = GetMouseWheelMove();

@@ -61,7 +61,9 @@ public sealed class WindowHost
         var fonts = new FontLibrary(hasWindow: true);
         _scene = new SceneRenderer();
         _overlayRenderer = new OverlayRenderer(fonts);
-        var input = new InputBridge { MouseAsFinger = host.TouchInput };
+        using var clicks = InstantClicks.TryOpen(out string? noClicks);
+        if (noClicks is not null) runtime.Log.Info($"Instant clicks are not caught: {noClicks}.");
+        var input = new InputBridge { MouseAsFinger = host.TouchInput, Clicks = clicks };
         _screenshotKey = new ScreenshotKey(fonts);
         var driver = new FrameDriver(runtime);
         InputTrace? trace = null;
