@@ -80,6 +80,8 @@ public class RichTextTests
     [InlineData("aaaaaaaaaa b", 30f, new[] { "aaaaaaaaaa", "b" })]
     [InlineData("aaaa <b>bbbb</b> cccc", 30f, new[] { "aaaa ", "bbbb", "cccc" })]
     [InlineData("あいうえお", 25f, new[] { "あい", "うえ", "お" })]
+    [InlineData("あいうえ。", 25f, new[] { "あい", "う", "え。" })]
+    [InlineData("あい「うえ", 25f, new[] { "あい", "「う", "え" })]
     [InlineData("aa\nbb", 0f, new[] { "aa", "bb" })]
     public void A_width_limit_wraps_at_spaces_and_between_cjk_characters(string text, float width, string[] lines)
     {

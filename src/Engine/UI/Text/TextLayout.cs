@@ -214,10 +214,20 @@ public sealed class TextLayout
         }
     }
 
-    // A break may fall before a space (the space is dropped) or between two CJK characters.
-    private bool IsBreak(int at) => _text[at] == ' ' || IsCjk(_text[at]) || IsCjk(_text[at - 1]);
+    // A break may fall before a space (the space is dropped) or between two CJK characters, but never leaves
+    // closing punctuation at the start of a line or an opening bracket at the end of one.
+    private bool IsBreak(int at) =>
+        (_text[at] == ' ' || IsCjk(_text[at]) || IsCjk(_text[at - 1]))
+        && !NoLineStartsWith(_text[at]) && !NoLineEndsWith(_text[at - 1]);
 
     private static bool IsCjk(char c) => c >= 0x2E80;
+
+    private static bool NoLineStartsWith(char c) => ClosingMarks.Contains(c);
+
+    private static bool NoLineEndsWith(char c) => OpeningMarks.Contains(c);
+
+    private const string ClosingMarks = "、。，．・：；？！ー―…‥」』）〕］｝〉》】ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ";
+    private const string OpeningMarks = "「『（〔［｛〈《【";
 
     private int LastFittingBreak(int from, int to, float size, FontFace face)
     {
