@@ -58,6 +58,7 @@ public sealed partial class RunnerGameMaster
         }
         m_gameCamera = Camera.Main?.GetComponent<GameCamera>();
         m_charaBank = GetComponent<CharaBank>();
+        makeSignalsAhead();
 
         var charaTypes = shuffleComputerCharaTypes();
         for (int id = 0; id < RUNNER_COUNT; id++)
@@ -186,8 +187,26 @@ public sealed partial class RunnerGameMaster
     private void SetSignalText(SignalText.TextType textType, float displayTime)
     {
         if (m_signalTextTemplate is null || m_mainCanvas is null) return;
-        var caption = m_signalTextTemplate.Instantiate(m_mainCanvas.Transform);
+        SceneObject caption;
+        if (m_waitingSignals.TryPop(out var waiting) && waiting.IsAlive)
+        {
+            caption = waiting;
+            caption.Transform.SetParent(m_mainCanvas.Transform, keepWorldPose: false);
+        }
+        else
+        {
+            caption = m_signalTextTemplate.Instantiate(m_mainCanvas.Transform);
+        }
         caption.GetComponent<SignalText>()?.Setup(textType, displayTime);
+    }
+
+    // The race's signals are made during set-up under an inactive holder: making each as it shows cost a UI tree.
+    private void makeSignalsAhead()
+    {
+        if (m_signalTextTemplate is null) return;
+        var holder = SceneObject.CreateChild("WaitingSignals");
+        holder.SetActive(false);
+        for (int i = 0; i < SIGNALS_PER_RACE; i++) m_waitingSignals.Push(m_signalTextTemplate.Instantiate(holder.Transform));
     }
 
     /// <summary>The stadium replaces the track for the podium, and the other way round.</summary>

@@ -17,7 +17,10 @@ public sealed partial class RunnerGameMaster : Component
         Result = 3,
     }
 
+    private const int SIGNALS_PER_RACE = 3;
+
     private PlayingMode m_playingMode;
+    private Stack<SceneObject> m_waitingSignals = new(SIGNALS_PER_RACE);
     private bool m_isGameWorking;
     private static readonly RuntimeLocal<RunnerGameMaster> ms_instance = new();
     private bool m_raceStartFlag;

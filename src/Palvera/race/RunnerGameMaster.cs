@@ -58,7 +58,11 @@ public sealed partial class RunnerGameMaster
 
     protected override void OnCreate() => registerInstance();
 
-    protected override void OnCloned(CloneContext context) => m_runners = new Runner?[RUNNER_COUNT];
+    protected override void OnCloned(CloneContext context)
+    {
+        m_runners = new Runner?[RUNNER_COUNT];
+        m_waitingSignals = new Stack<SceneObject>(SIGNALS_PER_RACE);
+    }
 
     protected override void OnStart()
     {
