@@ -29,7 +29,10 @@ public sealed class LogFile : IDisposable
         return error is null ? file : null;
     }
 
-    public void WriteLine(string line)
+    public void WriteLine(string line) => WriteLine("", line);
+
+    /// <summary>Writes the prefix and the line back to back, so a line written every frame costs no joined copy.</summary>
+    public void WriteLine(string prefix, string line)
     {
         if (_writer is null) return;
         try
@@ -39,7 +42,8 @@ public sealed class LogFile : IDisposable
                 Close();
                 if (Reopen() is not null) return;
             }
-            _writer!.WriteLine(line);
+            _writer!.Write(prefix);
+            _writer.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

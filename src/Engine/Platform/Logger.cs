@@ -88,14 +88,14 @@ public sealed class Logger : IDisposable
 
     private void Emit(LogLevel level, string message)
     {
-        string line = level switch
+        string prefix = level switch
         {
-            LogLevel.Warning => "[warn] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => "[info] " + message,
+            LogLevel.Warning => "[warn] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
         };
-        if (WriteToStandardError && level >= ConsoleLevel) Console.Error.WriteLine(line);
-        _file?.WriteLine(line);
+        if (WriteToStandardError && level >= ConsoleLevel) Console.Error.WriteLine(prefix + message);
+        _file?.WriteLine(prefix, message);
         for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
     }
 

@@ -191,7 +191,9 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
         string name = GoalName(m_avatorIKGoal);
         while (m_pointerState == PointerState.Down)
         {
-            Log.Info($"[{name}] {Format(pointer.Position)} delta({Format(pointer.Delta)})");
+            // One string a frame: the coordinates go straight into the line, not through Format.
+            Vector2 at = pointer.Position, delta = pointer.Delta;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"[{name}] ({at.X:0.0}, {at.Y:0.0}) delta(({delta.X:0.0}, {delta.Y:0.0}))"));
             yield return null;
         }
         Log.Info($"[{name}] {m_pointerState}");
@@ -205,6 +207,4 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     }
 
     private static string GoalName(IKGoal goal) => (uint)goal < (uint)ms_goalNames.Length ? ms_goalNames[(int)goal] : goal.ToString();
-
-    private static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0})");
 }
