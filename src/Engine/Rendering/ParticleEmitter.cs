@@ -1,3 +1,4 @@
+using Engine.Platform;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
@@ -40,9 +41,8 @@ public sealed class ParticleEmitter : Component
     private Particle[] _particles = [];
     private int _capacity = 256;
     private RenderWorld? _world;
-    #pragma warning disable RS0030 // replaced by the seeded stream when the emitter is created
-    private Random _random = new(1);
-    #pragma warning restore RS0030
+    // Reseeded from the game's count when the emitter is created.
+    private SeededRandom _random = new(1);
     private float _emitDebt;
 
     public ParticleShape Shape { get; set; } = ParticleShape.Confetti;
@@ -138,13 +138,11 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    #pragma warning disable RS0030 // each emitter's own stream, seeded from the game's count
     protected internal override void OnCreate()
     {
         _world = LiveRuntime.GetSystem<RenderWorld>();
-        _random = new Random(_world.NextParticleSeed());
+        _random = new SeededRandom(_world.NextParticleSeed());
     }
-    #pragma warning restore RS0030
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
 
