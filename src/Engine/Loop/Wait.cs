@@ -16,7 +16,18 @@ public abstract class WaitInstruction
 public sealed class WaitSeconds(float seconds) : WaitInstruction
 {
     private double _until;
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; private set; } = seconds;
+
+    /// <summary>
+    /// The same wait over a new span, for a routine that waits in a loop; each yield starts it afresh, so
+    /// one instance per routine is enough.
+    /// </summary>
+    public WaitSeconds Lasting(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
+
     internal override void Begin(GameTime time) => _until = time.Time + Seconds;
     internal override bool IsDone(GameTime time) => time.Time >= _until - TimeTolerance;
 }

@@ -71,6 +71,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_yielded_again_times_each_span_from_its_own_yield()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        owner.StartRoutine(TwoSpans(log));
+
+        host.Step(2);
+        Assert.Equal(new[] { "first" }, log);
+        host.Step(); // 0.3 s since the first yield
+        Assert.Equal(new[] { "first", "second" }, log);
+        host.Step(4);
+        Assert.DoesNotContain("end", log);
+        host.Step(); // 0.5 s since the second yield, not since the first
+        Assert.Contains("end", log);
+
+        static IEnumerator TwoSpans(List<string> log)
+        {
+            var wait = Wait.Seconds(0.3f);
+            log.Add("first");
+            yield return wait;
+            log.Add("second");
+            yield return wait.Lasting(0.5f);
+            log.Add("end");
+        }
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_game_time_waits_but_not_real_time_waits()
     {
         var (host, owner) = Start();

@@ -42,9 +42,10 @@ public sealed class LevelGimmickBirds : LevelGimmick
     private IEnumerator CoSpawnBirds()
     {
         var random = LiveRuntime.Platform.Random;
+        var wait = Wait.Seconds(0f);
         while (RunnerGameMaster.Instance is { } master && master.IsGamePlaying())
         {
-            yield return Wait.Seconds(m_interval + random.Range(0f, 1f));
+            yield return wait.Lasting(m_interval + random.Range(0f, 1f));
             if (m_birdTemplates.Length == 0) continue;
             int kind = random.Range(0, m_birdTemplates.Length);
             Transform bird;

@@ -65,6 +65,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         var bottomCollider = bottom.SceneObject.GetComponent<Collider>();
         var physics = LiveRuntime.GetSystem<PhysicsWorld>();
         var random = LiveRuntime.Platform.Random;
+        var wait = Wait.Seconds(COIN_SPAN);
         for (int i = 0; i < count; i++)
         {
             SceneObject coin;
@@ -83,7 +84,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
                 physics.IgnoreCollision(bottomCollider, coinCollider);
             }
             coin.GetComponent<RigidBody>()?.AddForce(bottom.TransformDirection(Vector3.UnitY) * random.Range(COIN_MIN_IMPULSE, COIN_MAX_IMPULSE), ForceMode.Impulse);
-            yield return Wait.Seconds(COIN_SPAN);
+            yield return wait;
         }
     }
 }

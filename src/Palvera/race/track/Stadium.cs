@@ -36,6 +36,7 @@ public sealed class Stadium : Component
 
     private IEnumerator CoSpawnConfettiVfx(VfxBank.Type vfxType, float span)
     {
+        var wait = Wait.Seconds(span);
         while (true)
         {
             var bank = VfxBank.Instance;
@@ -44,7 +45,7 @@ public sealed class Stadium : Component
                 var point = m_confettiTr[i];
                 bank?.Create(vfxType, point.Position, point.Rotation, null, CONFETTI_LIFE_TIME);
             }
-            yield return Wait.Seconds(span);
+            yield return wait;
         }
     }
 }
