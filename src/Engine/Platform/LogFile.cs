@@ -44,6 +44,8 @@ public sealed class LogFile : IDisposable
             }
             _writer!.Write(prefix);
             _writer.WriteLine(line);
+            // One flush a line, after both parts, so a reader never sees half a line.
+            _writer.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -63,7 +65,7 @@ public sealed class LogFile : IDisposable
             var existing = new FileInfo(Path);
             if (existing.Exists && existing.Length >= _maxBytes) MovePrevious();
             var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream) { AutoFlush = true };
+            _writer = new StreamWriter(stream);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
