@@ -71,7 +71,7 @@ public static class RaceHud
         hand.SceneObject.AddComponent<TouchHandUI>();
 
         var result = BuildResultPanel(canvasRoot, raceViewport);
-        var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.55f, 104f, 150f);
+        var signal = SignalTemplate(raceViewport.Y + raceViewport.Height * 0.7f, 104f, 150f);
         signal.Root.AddComponent<SignalCue>();
         return new RaceHudParts(raceAreaFader, levelText, timeRecord, startButton, button, signal, result, marker, hint);
     }
