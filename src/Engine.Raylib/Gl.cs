@@ -36,6 +36,9 @@ internal static unsafe class Gl
     private static void* s_glClear;
     internal static void glClear(uint mask) =>
         ((delegate* unmanaged<uint, void>)s_glClear)(mask);
+    private static void* s_glFlush;
+    internal static void glFlush() =>
+        ((delegate* unmanaged<void>)s_glFlush)();
     private static void* s_glGetString;
     internal static byte* glGetString(uint name) =>
         ((delegate* unmanaged<uint, byte*>)s_glGetString)(name);
@@ -97,6 +100,7 @@ internal static unsafe class Gl
         s_library = GlLibrary.Open();
         s_missing = null;
         s_glClear = Entry(nameof(glClear));
+        s_glFlush = Entry(nameof(glFlush));
         s_glGetString = Entry(nameof(glGetString));
         s_glGetIntegerv = Entry(nameof(glGetIntegerv));
         s_glBindTexture = Entry(nameof(glBindTexture));
