@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMapPass _shadowMap = new();
     private readonly AntiAliasingPass _antiAliasing = new();
     private readonly InstanceBatch _batch = new();
+    private readonly CameraBackground _background = new();
     private readonly bool _software;
 
     /// <summary>Needs the window's GL context.</summary>
@@ -47,7 +48,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
-    /// <summary>Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left).</summary>
+    /// <summary>
+    /// Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left) on a target
+    /// cleared this frame, colour and depth.
+    /// </summary>
     public void Draw(RenderWorld world, PlayFrame frame, int windowHeight)
     {
         DrawCalls = 0;
@@ -73,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadowMap.Forget();
         }
         _antiAliasing.Begin(quality.AntiAliasing, GetRenderWidth(), GetRenderHeight());
+        _background.BeginFrame();
 
         float dpi = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         for (int i = 0; i < world.Cameras.Count; i++)
@@ -118,24 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         var r = new Rect(frame.X + local.X, windowHeight - top - local.Height, local.Width, local.Height);
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)r.X, top, (int)r.Width, (int)r.Height);
-        switch (camera.ClearMode)
-        {
-            case CameraClear.SolidColor:
-                ClearBackground(ToRl(camera.ClearColor));
-                if (camera.ClearColorBottom is { } bottom)
-                {
-                    // Drawn in window coordinates, before the viewport narrows to the camera.
-                    Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-                    Rlgl.SetCullFace(CullOurFrontFaces);
-                    DrawRectangleGradientV((int)r.X, top, (int)r.Width, (int)r.Height, ToRl(camera.ClearColor), ToRl(bottom));
-                    Rlgl.DrawRenderBatchActive();
-                    Gl.glClear(Gl.DepthBufferBit);
-                }
-                break;
-            case CameraClear.DepthOnly:
-                Gl.glClear(Gl.DepthBufferBit);
-                break;
-        }
+        _background.Prepare(camera, r, top);
         Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
 
         var view = camera.ViewMatrix;
