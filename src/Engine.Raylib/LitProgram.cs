@@ -6,18 +6,18 @@ using EngineColor = Engine.Rendering.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One variant of the lit shader, compiled for a fixed number of shadow-map taps (0 without a map), with the
-/// setters for its light, fog and shadow-map uniforms.
+/// One variant of the lit shader, compiled for a fixed number of shadow-map taps (0 without a map), with or
+/// without fog, with the setters for its light, fog and shadow-map uniforms.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locLightVP, _locShadowMap, _locShadowTexel;
     private readonly int _locViewPos, _locFogColor, _locFogDensity;
 
-    public LitProgram(int shadowTaps, int perCall)
+    public LitProgram(int shadowTaps, bool fog, int perCall)
     {
         ShadowTaps = shadowTaps;
-        string defines = "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string defines = "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n#define FOG " + (fog ? "1" : "0");
         Instanced = new InstancedProgram(Shaders.LitVertex, Shaders.LitFragment, perCall, defines);
         var s = Instanced.Shader;
         _locLightDir = GetShaderLocation(s, "lightDir");
@@ -44,9 +44,10 @@ internal sealed unsafe class LitProgram : IDisposable
         SetVec3(_locGround, new Vector3(ground.R, ground.G, ground.B));
     }
 
-    /// <summary>Fog thickens with distance from <paramref name="eye"/>; a density of 0 turns it off.</summary>
+    /// <summary>Fog thickens with distance from <paramref name="eye"/> (a variant without fog ignores it).</summary>
     public void SetFog(Vector3 eye, EngineColor color, float density)
     {
+        if (_locFogDensity < 0) return;
         SetVec3(_locViewPos, eye);
         SetVec3(_locFogColor, new Vector3(color.R, color.G, color.B));
         SetShaderValue(Instanced.Shader, _locFogDensity, &density, ShaderUniformDataType.Float);

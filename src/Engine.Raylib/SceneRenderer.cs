@@ -65,7 +65,7 @@ internal sealed class SceneRenderer : IDisposable
         _geometry.Update(world.Renderers);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
-        var lit = _programs.UseLit(useMap ? quality.ShadowTaps : 0);
+        var lit = _programs.UseLit(useMap ? quality.ShadowTaps : 0, world.FogDensity > 0f);
         lit.SetLight(lightDir, sunColor, world.AmbientSky, world.AmbientGround);
         if (useMap && !_shadowMap.UseLatest(lit, quality))
         {

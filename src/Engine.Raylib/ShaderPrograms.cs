@@ -12,15 +12,15 @@ internal sealed unsafe class ShaderPrograms : IDisposable
     private readonly Shader _blob;
     private readonly int _perCall;
     private readonly int _locOutlineView, _locOutlineProjection, _locViewportSize;
-    // By shadow taps (0, 1, 4), each compiled when a frame first asks for it.
-    private readonly LitProgram?[] _lit = new LitProgram?[5];
+    // By shadow taps (0, 1, 4) and fog (odd slots), each compiled when a frame first asks for it.
+    private readonly LitProgram?[] _lit = new LitProgram?[6];
 
     public ShaderPrograms()
     {
         // Each copy takes 24 uniform components (a matrix and two vec4s); leave room for the rest.
         _perCall = Math.Clamp((Gl.GetInt(Gl.MaxVertexUniformComponents) - 128) / 24, 16, 128);
-        Lit = UseLit(0);
-        Unlit = new InstancedProgram(Shaders.UnlitVertex, Shaders.OutlineFragment, _perCall);
+        Lit = UseLit(0, false);
+        Unlit = new InstancedProgram(Shaders.UnlitVertex, Shaders.UnlitFragment, _perCall);
         Outline = new InstancedProgram(Shaders.OutlineVertex, Shaders.OutlineFragment, _perCall);
         Depth = new InstancedProgram(Shaders.DepthVertex, Shaders.DepthFragment, _perCall);
         _blob = LoadShaderFromMemory(Shaders.BlobVertex, Shaders.BlobFragment);
@@ -63,11 +63,12 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         }
     }
 
-    /// <summary>Makes the variant for <paramref name="shadowTaps"/> (0 without a shadow map, 1 or 4) the frame's <see cref="Lit"/>.</summary>
-    public LitProgram UseLit(int shadowTaps)
+    /// <summary>Makes the variant for <paramref name="shadowTaps"/> (0 without a shadow map, 1 or 4) and fog the frame's <see cref="Lit"/>.</summary>
+    public LitProgram UseLit(int shadowTaps, bool fog)
     {
         int taps = shadowTaps <= 0 ? 0 : shadowTaps < 4 ? 1 : 4;
-        return Lit = _lit[taps] ??= new LitProgram(taps, _perCall);
+        int slot = (taps == 0 ? 0 : taps == 1 ? 2 : 4) + (fog ? 1 : 0);
+        return Lit = _lit[slot] ??= new LitProgram(taps, fog, _perCall);
     }
 
     /// <summary>Sets the albedo colour the next draw of <paramref name="material"/> uses.</summary>

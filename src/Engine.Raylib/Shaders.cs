@@ -24,21 +24,28 @@ internal static class Shaders
 
         """;
 
-    // The sun's view of the vertex is found here rather than per pixel: a software rasteriser pays per pixel.
-    // SHADOW_TAPS (0, 1 or 4) picks the shadow variant at compile time: a software rasteriser runs both sides
-    // of a branch, so a filter chosen by a uniform would cost its widest form everywhere.
+    // The sun's view of the vertex is found here rather than per pixel: a software rasteriser pays per pixel,
+    // and for every value a triangle carries. The sun's projection is orthographic, so its map coordinates
+    // interpolate as they are. The defines pick the variant at compile time: SHADOW_TAPS (0, 1 or 4) and FOG.
+    // A software rasteriser runs both sides of a branch, so a choice made by a uniform would cost its dearer
+    // side everywhere.
     public const string LitVertex = InstanceHeader + """
         #if SHADOW_TAPS > 0
-        uniform mat4 lightVP; out vec4 fragLight;
+        uniform mat4 lightVP; out vec3 fragLight;
         #endif
-        out vec3 fragNormal; out vec3 fragWorld; out vec4 fragColor;
+        #if FOG
+        out vec3 fragWorld;
+        #endif
+        out vec3 fragNormal; out vec4 fragColor;
         void main() {
             mat4 m = models[gl_InstanceID];
             vec4 wp = m * shapedPosition();
             fragColor = vertexColor * params[gl_InstanceID];
-            fragWorld = wp.xyz;
         #if SHADOW_TAPS > 0
-            fragLight = lightVP * wp;
+            fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
+        #endif
+        #if FOG
+            fragWorld = wp.xyz;
         #endif
             fragNormal = worldNormal(m, vertexNormal);
             gl_Position = viewProj * wp;
@@ -50,14 +57,13 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         VARIANT
-        in vec3 fragNormal; in vec3 fragWorld; in vec4 fragColor;
+        in vec3 fragNormal; in vec4 fragColor;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 skyColor; uniform vec3 groundColor;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         out vec4 finalColor;
         #if SHADOW_TAPS > 0
-        in vec4 fragLight; uniform sampler2DShadow shadowMap; uniform float shadowTexel;
+        in vec3 fragLight; uniform sampler2DShadow shadowMap; uniform float shadowTexel;
         float shadowFactor(float ndl) {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             vec3 q = vec3(p.xy, p.z - bias);
@@ -70,6 +76,9 @@ internal static class Shaders
         #endif
         }
         #endif
+        #if FOG
+        in vec3 fragWorld; uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+        #endif
         void main() {
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
@@ -80,12 +89,20 @@ internal static class Shaders
         #endif
             vec3 amb = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 c = fragColor.rgb * (amb + lightColor * sun);
-            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragWorld));
-            finalColor = vec4(mix(c, fogColor, clamp(fog, 0.0, 1.0)), fragColor.a);
+        #if FOG
+            c = mix(c, fogColor, 1.0 - exp(-fogDensity * length(viewPos - fragWorld)));
+        #endif
+            finalColor = vec4(c, fragColor.a);
         }
         """;
 
     // Glowing signs, the sky's props and particles: their colour as given, no light.
+    public const string UnlitFragment = """
+        #version 330
+        in vec4 fragColor; out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public const string UnlitVertex = InstanceHeader + """
         out vec4 fragColor;
         void main() {
@@ -97,7 +114,7 @@ internal static class Shaders
     // Inverted hull pushed params.w pixels along the projected smooth normal, in colour params.rgb.
     public const string OutlineVertex = InstanceHeader + """
         uniform mat4 view; uniform mat4 projection; uniform vec2 viewportSize;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main() {
             mat4 m = models[gl_InstanceID];
             vec4 pr = params[gl_InstanceID];
@@ -111,10 +128,10 @@ internal static class Shaders
         }
         """;
 
-    // Also the unlit surfaces' fragment shader: the colour the vertex shader passed on.
+    // One colour per hull, set by its first vertex.
     public const string OutlineFragment = """
         #version 330
-        in vec4 fragColor; out vec4 finalColor;
+        flat in vec4 fragColor; out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
 
