@@ -265,7 +265,7 @@ public sealed class AutoplayBot : Component
         var ranking = m_ranking.AsSpan(0, m_rankingCount).ToArray();
         int rank = Array.IndexOf(ranking, 0) + 1;
         var report = new RaceReport(stage, level, m_playerTime, rank, ranking, m_settings.Pose,
-            m_watch.Arrivals(), m_watch.CharaTypes(), m_watch.Clock, m_watch.MaxHeight, m_watch.MaxSpeed);
+            m_watch.Arrivals(), m_watch.CharaTypes(), m_watch.Clock, m_watch.MaxHeight, m_watch.MaxSpeed, m_watch.PodiumStray);
         Log.Info($"Autoplay: race {m_finishedRaces} finished, stage {stage}, {level}, {m_playerTime:0.00} s, place {rank}.");
         m_settings.RaceFinished?.Invoke(report);
     }
