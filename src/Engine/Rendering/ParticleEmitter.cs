@@ -109,6 +109,16 @@ public sealed class ParticleEmitter : Component
 
     public void Clear() => Count = 0;
 
+    /// <summary>
+    /// Takes storage for <paramref name="count"/> particles now (at most <see cref="MaxParticles"/>), so a burst
+    /// made ahead of time does not grow its storage in the frame it goes off.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _world ??= Runtime?.GetSystem<RenderWorld>();
+        while (_particles.Length < Math.Min(count, _capacity)) Grow();
+    }
+
     /// <summary>Advances every particle by <paramref name="dt"/> seconds and emits the steady flow.</summary>
     public void Simulate(float dt)
     {

@@ -236,9 +236,12 @@ public sealed class Runner : Component, IContactHandler
         }
     }
 
+    // Made with the runner template, so the runners copied from it share it; each routine keeps its own end.
+    private readonly WaitSeconds m_blendWait = new(0f);
+
     private IEnumerator CoRunningBlend()
     {
-        yield return Wait.Seconds(Random.Range(0.5f, 1.0f));
+        yield return m_blendWait.Lasting(Random.Range(0.5f, 1.0f));
         if (m_rigidbody is not null) m_rigidbody.IsKinematic = false;
         float timer = 0f;
         do
