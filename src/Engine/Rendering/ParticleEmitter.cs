@@ -60,6 +60,12 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>
+    /// Particles whose storage the emitter takes as it is made (at most <see cref="MaxParticles"/>), so one made
+    /// ahead of time (a waiting coin, a prepared burst) does not take it in the frame it first emits.
+    /// </summary>
+    public int Reserved { get; set; }
+
     /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
     public float EmissionRate { get; set; }
 
@@ -152,6 +158,7 @@ public sealed class ParticleEmitter : Component
     {
         _world = LiveRuntime.GetSystem<RenderWorld>();
         _random = new SeededRandom(_world.NextParticleSeed());
+        Reserve(Reserved);
     }
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);

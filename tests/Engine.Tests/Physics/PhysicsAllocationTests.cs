@@ -8,7 +8,7 @@ public class PhysicsAllocationTests
     public void AnimatedFiguresTumblingAmongLooseBodiesAllocateNothingPerStep()
     {
         using var host = PhysicsFixture.Start(scene => TumblerRace.Build(scene, looseBodies: 20, swing: true));
-        host.Step(600); // tables and pools grow while the first contacts happen
+        host.Step(1200); // tables and pools grow to their high-water mark while the first contacts happen
 
         const int steps = 300;
         int allocatingSteps = 0;

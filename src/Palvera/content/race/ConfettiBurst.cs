@@ -8,9 +8,6 @@ public sealed class ConfettiBurst : Component
 {
     public int Count { get; set; } = 60;
 
-    // The storage is taken as the burst is made (during set-up for the bank's prepared ones), not as it goes off.
-    protected override void OnCreate() => GetComponent<ParticleEmitter>()?.Reserve(Count);
-
     protected override void OnEnable()
     {
         if (GetComponent<ParticleEmitter>() is not { } emitter) return;
