@@ -22,7 +22,7 @@ internal static class RaceAllocationBenchmark
 
         int finished = 0;
         var game = new PalveraGame { Autoplay = new AutoplaySettings(_ => finished++) };
-        using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, Seed = seed, ScreenWidth = 1080, ScreenHeight = 1920 });
+        using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, LogLinesKept = 0, Seed = seed, ScreenWidth = 1080, ScreenHeight = 1920 });
         host.Start(game);
         if (!host.RunUntil(() => finished >= 1, AutoplayFrames)) return Fail("the first race did not finish");
 

@@ -109,6 +109,8 @@ internal sealed record LaunchRequest
                 CollectStats = parse.GetValue(o.Stats),
                 ConsoleLogLevel = parse.GetValue(o.Verbose) ? LogLevel.Info : LogLevel.Warning,
                 LogFile = Path.Combine(dataDir, LogFileName),
+                // The log file has every line; nothing here reads lines back from memory.
+                LogLinesKept = 0,
             },
             Scene = scene,
             Headless = headless,

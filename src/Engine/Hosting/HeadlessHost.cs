@@ -26,8 +26,8 @@ public sealed class HeadlessHost : IDisposable
         Options = options;
         Runtime = new GameRuntime(options);
         _driver = new FrameDriver(Runtime);
-        LogLines = new MemoryLogSink();
-        Runtime.Log.AddSink(LogLines);
+        LogLines = new MemoryLogSink(Math.Max(0, options.LogLinesKept));
+        if (options.LogLinesKept > 0) Runtime.Log.AddSink(LogLines);
         if (options.AudioOutputPath is { } audioOut) Runtime.GetSystem<AudioSystem>().StartRecording(audioOut);
     }
 
@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Input for the next frame; cleared of edges and touches after each frame.</summary>
     public InputState Input => Runtime.Input;
 
-    /// <summary>Every log line of this game.</summary>
+    /// <summary>The newest log lines of this game (none when <see cref="HostOptions.LogLinesKept"/> is 0).</summary>
     public MemoryLogSink LogLines { get; }
 
     /// <summary>Runs before each frame; scripted input goes here.</summary>

@@ -10,13 +10,16 @@ namespace Engine.Loop;
 /// </summary>
 public sealed class Routine : IAsyncOperation
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The body, and the iterators it runs nested on top of it (made only when one nests).
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private object? _waitingOn;
+    private double _waitMark;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public Component Owner { get; }
@@ -34,7 +37,8 @@ public sealed class Routine : IAsyncOperation
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _waitingOn = null;
         Owner.ForgetRoutine(this);
     }
@@ -43,7 +47,7 @@ public sealed class Routine : IAsyncOperation
     internal bool IsReady(GameTime time) => _waitingOn switch
     {
         null => true,
-        WaitInstruction w => w.IsDone(time),
+        WaitInstruction w => w.IsDone(time, _waitMark),
         IAsyncOperation op => op.IsDone,
         _ => true,
     };
@@ -53,9 +57,8 @@ public sealed class Routine : IAsyncOperation
     {
         LastStepFrame = time.FrameCount;
         _waitingOn = null;
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && (_nested is { Count: > 0 } ? _nested.Peek() : _body) is { } top)
         {
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -68,7 +71,8 @@ public sealed class Routine : IAsyncOperation
             }
             if (!moved)
             {
-                _stack.Pop();
+                if (_nested is { Count: > 0 }) _nested.Pop();
+                else _body = null;
                 continue;
             }
             switch (top.Current)
@@ -76,10 +80,10 @@ public sealed class Routine : IAsyncOperation
                 case null:
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
                     continue;
                 case WaitInstruction wait:
-                    wait.Begin(time);
+                    _waitMark = wait.Begin(time);
                     _waitingOn = wait;
                     return;
                 case IAsyncOperation op:

@@ -1,12 +1,16 @@
 namespace Engine.Loop;
 
-/// <summary>Something a routine can yield to wait on. Yield <c>null</c> to wait one frame.</summary>
+/// <summary>
+/// Something a routine can yield to wait on. Yield <c>null</c> to wait one frame. The routine keeps what the
+/// wait measures from, so one instance may be yielded again and again, and by several routines at once: a
+/// routine that waits the same span every race can keep its wait in a static field.
+/// </summary>
 public abstract class WaitInstruction
 {
-    /// <summary>Called when yielded; records what the wait measures from.</summary>
-    internal abstract void Begin(GameTime time);
+    /// <summary>Called when yielded; returns the mark the routine keeps and hands back to <see cref="IsDone"/>.</summary>
+    internal abstract double Begin(GameTime time);
 
-    internal abstract bool IsDone(GameTime time);
+    internal abstract bool IsDone(GameTime time, double mark);
 
     // Frame deltas are floats; without slack, 0.1 s frames would overshoot a 0.3 s wait by a frame.
     private protected const double TimeTolerance = 1e-5;
@@ -15,12 +19,11 @@ public abstract class WaitInstruction
 /// <summary>Waits a number of game seconds; time scale 0 holds it.</summary>
 public sealed class WaitSeconds(float seconds) : WaitInstruction
 {
-    private double _until;
     public float Seconds { get; private set; } = seconds;
 
     /// <summary>
-    /// The same wait over a new span, for a routine that waits in a loop; each yield starts it afresh, so
-    /// one instance per routine is enough.
+    /// The same wait over a new span, for a routine whose spans vary; the span is read as it is yielded, so
+    /// one instance per routine (or per component) is enough. Never on a wait shared between games.
     /// </summary>
     public WaitSeconds Lasting(float seconds)
     {
@@ -28,24 +31,23 @@ public sealed class WaitSeconds(float seconds) : WaitInstruction
         return this;
     }
 
-    internal override void Begin(GameTime time) => _until = time.Time + Seconds;
-    internal override bool IsDone(GameTime time) => time.Time >= _until - TimeTolerance;
+    internal override double Begin(GameTime time) => time.Time + Seconds;
+    internal override bool IsDone(GameTime time, double mark) => time.Time >= mark - TimeTolerance;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds) : WaitInstruction
 {
-    private double _until;
     public float Seconds { get; } = seconds;
-    internal override void Begin(GameTime time) => _until = time.RealTime + Seconds;
-    internal override bool IsDone(GameTime time) => time.RealTime >= _until - TimeTolerance;
+    internal override double Begin(GameTime time) => time.RealTime + Seconds;
+    internal override bool IsDone(GameTime time, double mark) => time.RealTime >= mark - TimeTolerance;
 }
 
 /// <summary>Waits until a condition holds; checked once a frame in the routine pass.</summary>
 public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
 {
-    internal override void Begin(GameTime time) { }
-    internal override bool IsDone(GameTime time) => condition();
+    internal override double Begin(GameTime time) => 0;
+    internal override bool IsDone(GameTime time, double mark) => condition();
 }
 
 /// <summary>Shorthands for the common waits.</summary>

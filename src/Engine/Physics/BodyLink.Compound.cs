@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -11,8 +12,6 @@ internal sealed partial class BodyLink
     private const float MoveEpsilon = 1e-3f;
     private const float TurnEpsilonCos = 0.99999f; // cos of about 0.5 degree, on half angles
     private const float ComEpsilon = 5e-3f;
-    private const float FastMove = 1e-2f;
-    private const float FastTurnCos = 0.99985f; // cos of about 2 degrees, on half angles
 
     private Vector3 _com;
     private Vector3 _builtScale = Vector3.One;
@@ -89,8 +88,9 @@ internal sealed partial class BodyLink
             shape.RelativeRotation = q;
             ApplyShapePose(shape);
             DropContactsOf(shape);
-            // A fast limb would otherwise meet the broad phase one step late; a slow one may.
-            if (moved > FastMove * FastMove || turned < FastTurnCos) _world.DynamicTree.Update(shape);
+            // A limb that left its tree box would meet what it reached one step late; one inside it cannot
+            // reach anything new, since the tree pairs shapes by those boxes.
+            if (OutgrewTreeBox(shape)) _world.DynamicTree.Update(shape);
             anyMoved = true;
         }
         if (!anyMoved) return;
@@ -109,6 +109,13 @@ internal sealed partial class BodyLink
         }
         UpdateMass();
         Body.SetActivationState(true);
+    }
+
+    private bool OutgrewTreeBox(ColliderShape shape)
+    {
+        var nodes = _world.DynamicTree.Nodes;
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        return (uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox);
     }
 
     private void DropContactsOf(ColliderShape shape)

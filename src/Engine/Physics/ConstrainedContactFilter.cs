@@ -7,11 +7,13 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Engine.Physics;
 
 /// <summary>
-/// Drops a new contact point along whose normal the two bodies, as their axis locks leave them, can hardly
-/// move. The solver divides by that mobility: a runner held to its lane whose limb touches a kinematic chest
-/// across the lane gets a normal almost along the locked z, and the push that should resolve a few
-/// centimetres of overlap came out as 10^6 m/s along the slight x and y rest of the normal. Such an overlap
-/// cannot be resolved by these bodies at all, so they pass through each other there instead.
+/// Contacts of bodies held on some world axes. A new contact point along whose normal the two bodies, as their
+/// axis locks leave them, can hardly move is dropped. The solver divides by that mobility: a runner held to its
+/// lane whose limb touches a kinematic chest across the lane gets a normal almost along the locked z, and the
+/// push that should resolve a few centimetres of overlap came out as 10^6 m/s along the slight x and y rest of the
+/// normal. Such an overlap cannot be resolved by these bodies at all, so they pass through each other there instead.
+/// A normal's rounding noise along a locked axis is cleared for the same reason, on the friction directions (see
+/// <see cref="NoiseBelow"/>).
 /// </summary>
 internal sealed class ConstrainedContactFilter(INarrowPhaseFilter? inner) : INarrowPhaseFilter
 {
@@ -22,20 +24,41 @@ internal sealed class ConstrainedContactFilter(INarrowPhaseFilter? inner) : INar
     /// </summary>
     public const float MinMobilityShare = 0.25f;
 
+    /// <summary>
+    /// A normal's part along a locked axis smaller than this is narrow-phase noise and is set to exactly zero. Left
+    /// in (1e-13 to 1e-21 on flat feet on a flat stand), it tilts a friction direction off the locked plane by as
+    /// little, its mobility squares to a denormal, and the solver's inverse of it, infinite, times a zero speed made
+    /// the body NaN. Cleared, that direction lies exactly in the locked plane and gets no friction, as it should.
+    /// </summary>
+    public const float NoiseBelow = 1e-4f;
+
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var a = shapeA.RigidBody;
         var b = shapeB.RigidBody;
-        if ((LinearLocked(a) || LinearLocked(b)) &&
-            Mobility(a, pointA, normal, out float freeA) + Mobility(b, pointB, normal, out float freeB) < MinMobilityShare * (freeA + freeB))
+        var locked = LockedLinear(a) | LockedLinear(b);
+        if (locked != MotionAxes.None)
         {
-            return false;
+            ClearNoise(ref normal, locked);
+            if (Mobility(a, pointA, normal, out float freeA) + Mobility(b, pointB, normal, out float freeB) < MinMobilityShare * (freeA + freeB))
+            {
+                return false;
+            }
         }
         return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 
-    // A body free to translate moves along any normal at least as a point mass would.
-    private static bool LinearLocked(JBody body) => (body.Data.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear;
+    /// <summary>The world axes a moving body may not translate along (a body free to translate moves along any normal at least as a point mass would).</summary>
+    private static MotionAxes LockedLinear(JBody body) =>
+        body.Data.MotionType == MotionType.Dynamic ? ~body.Data.AllowedMotion & MotionAxes.Linear : MotionAxes.None;
+
+    // The normal stays unit to float precision: what is cleared is at most 1e-8 of its squared length.
+    private static void ClearNoise(ref JVector normal, MotionAxes locked)
+    {
+        if ((locked & MotionAxes.LinearX) != 0 && MathF.Abs(normal.X) < NoiseBelow) normal.X = 0f;
+        if ((locked & MotionAxes.LinearY) != 0 && MathF.Abs(normal.Y) < NoiseBelow) normal.Y = 0f;
+        if ((locked & MotionAxes.LinearZ) != 0 && MathF.Abs(normal.Z) < NoiseBelow) normal.Z = 0f;
+    }
 
     /// <summary>
     /// How far a unit impulse along <paramref name="normal"/> at <paramref name="point"/> moves the body there

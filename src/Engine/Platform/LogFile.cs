@@ -32,7 +32,7 @@ public sealed class LogFile : IDisposable
     public void WriteLine(string line) => WriteLine("", line);
 
     /// <summary>Writes the prefix and the line back to back, so a line written every frame costs no joined copy.</summary>
-    public void WriteLine(string prefix, string line)
+    public void WriteLine(string prefix, ReadOnlySpan<char> line)
     {
         if (_writer is null) return;
         try

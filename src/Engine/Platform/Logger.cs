@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Runtime;
 
 namespace Engine.Platform;
@@ -7,7 +8,8 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>Receives log lines.</summary>
 public interface ILogSink
 {
-    void Write(LogLevel level, string message);
+    /// <summary>The line is lent for the call only: a sink that keeps it copies it.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message);
 }
 
 /// <summary>
@@ -60,6 +62,23 @@ public sealed class Logger : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// An info line formatted into the caller's buffer: nothing on the way to the file and the sinks copies it
+    /// into a new string, so a line written every frame costs nothing.
+    /// </summary>
+    public void Info(ReadOnlySpan<char> message)
+    {
+        if (LogLevel.Info < MinimumLevel) return;
+        Emit(LogLevel.Info, message);
+    }
+
+    /// <summary>An info line formatted into <paramref name="buffer"/>: <c>log.Info(stackalloc char[128], $"...")</c>.</summary>
+    public void Info(Span<char> buffer, [InterpolatedStringHandlerArgument(nameof(buffer))] ref LogLineHandler line)
+    {
+        _ = buffer;
+        Info(line.Text);
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) ErrorCount++;
@@ -86,7 +105,7 @@ public sealed class Logger : IDisposable
         _file = null;
     }
 
-    private void Emit(LogLevel level, string message)
+    private void Emit(LogLevel level, ReadOnlySpan<char> message)
     {
         string prefix = level switch
         {
@@ -94,9 +113,19 @@ public sealed class Logger : IDisposable
             LogLevel.Error => "[error] ",
             _ => "[info] ",
         };
-        if (WriteToStandardError && level >= ConsoleLevel) Console.Error.WriteLine(prefix + message);
+        if (WriteToStandardError && level >= ConsoleLevel) WriteToConsole(prefix, message);
         _file?.WriteLine(prefix, message);
         for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+    }
+
+    // One write per line, so lines from two threads never interleave on the console.
+    private static void WriteToConsole(string prefix, ReadOnlySpan<char> message)
+    {
+        int length = prefix.Length + message.Length;
+        Span<char> line = length <= 512 ? stackalloc char[length] : new char[length];
+        prefix.CopyTo(line);
+        message.CopyTo(line[prefix.Length..]);
+        Console.Error.WriteLine(line);
     }
 
     /// <summary>Holds back a warning or error seen within the last few seconds, telling lines apart by their shape.</summary>
@@ -176,36 +205,119 @@ public sealed class Logger : IDisposable
     }
 }
 
-/// <summary>Keeps the newest log lines in memory (at most <see cref="Capacity"/>); tests read them.</summary>
+/// <summary>
+/// Keeps the newest log lines in memory (at most <see cref="Capacity"/>); tests read them. Each kept line owns a
+/// character buffer that the line replacing it reuses, so a full sink takes new lines without allocating; a
+/// line becomes a string only when it is read.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
     public const int DefaultCapacity = 20_000;
 
-    public MemoryLogSink(int capacity = DefaultCapacity) => Capacity = Math.Max(2, capacity);
+    private Slot[] _slots = [];
+    private int _first;
+    private int _count;
+
+    public MemoryLogSink(int capacity = DefaultCapacity)
+    {
+        Capacity = Math.Max(2, capacity);
+        Lines = new LineList(this);
+    }
 
     public int Capacity { get; }
 
     /// <summary>Lines dropped, oldest first, to stay within <see cref="Capacity"/>.</summary>
     public long Dropped { get; private set; }
 
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    /// <summary>The kept lines, oldest first.</summary>
+    public LineList Lines { get; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        if (Lines.Count >= Capacity)
+        if (_count == Capacity)
         {
-            // Half at once, so a long run pays for the copy rarely.
-            int drop = Capacity / 2;
-            Lines.RemoveRange(0, drop);
-            Dropped += drop;
+            _first = (_first + 1) % Capacity;
+            _count--;
+            Dropped++;
         }
-        Lines.Add((level, message));
+        else if (_count == _slots.Length)
+        {
+            Grow();
+        }
+        ref var slot = ref _slots[(_first + _count) % _slots.Length];
+        // Rounded up, so a line a digit longer than the one it replaces still fits.
+        if (slot.Chars is null || slot.Chars.Length < message.Length)
+            slot.Chars = new char[Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)message.Length))];
+        message.CopyTo(slot.Chars);
+        slot.Length = message.Length;
+        slot.Level = level;
+        slot.Text = null;
+        _count++;
     }
 
     public bool Contains(string fragment)
     {
-        foreach (var line in Lines) if (line.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var slot = ref SlotAt(i);
+            if (slot.Chars.AsSpan(0, slot.Length).Contains(fragment, StringComparison.Ordinal)) return true;
+        }
         return false;
+    }
+
+    // The ring only grows while it is not yet full, so it never wraps while it grows.
+    private void Grow()
+    {
+        var grown = new Slot[Math.Min(Capacity, Math.Max(16, _slots.Length * 2))];
+        for (int i = 0; i < _count; i++) grown[i] = SlotAt(i);
+        _slots = grown;
+        _first = 0;
+    }
+
+    private ref Slot SlotAt(int index) => ref _slots[(_first + index) % _slots.Length];
+
+    private struct Slot
+    {
+        public char[] Chars;
+        public int Length;
+        public LogLevel Level;
+        public string? Text;
+    }
+
+    /// <summary>The kept lines as (level, message) pairs; a message is made into a string when first read.</summary>
+    public sealed class LineList : IReadOnlyList<(LogLevel Level, string Message)>
+    {
+        private readonly MemoryLogSink _sink;
+
+        internal LineList(MemoryLogSink sink) => _sink = sink;
+
+        public int Count => _sink._count;
+
+        public (LogLevel Level, string Message) this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(index);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _sink._count);
+                ref var slot = ref _sink.SlotAt(index);
+                slot.Text ??= new string(slot.Chars, 0, slot.Length);
+                return (slot.Level, slot.Text);
+            }
+        }
+
+        /// <summary>Forgets every kept line; their buffers stay for the lines to come.</summary>
+        public void Clear()
+        {
+            _sink._first = 0;
+            _sink._count = 0;
+        }
+
+        public IEnumerator<(LogLevel Level, string Message)> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
 
@@ -217,6 +329,12 @@ public static class Log
     private static Logger Current => GameRuntime.Current?.Log ?? Fallback;
 
     public static void Info(string message) => Current.Info(message);
+
+    /// <inheritdoc cref="Logger.Info(ReadOnlySpan{char})"/>
+    public static void Info(ReadOnlySpan<char> message) => Current.Info(message);
+
+    /// <inheritdoc cref="Logger.Info(Span{char}, ref LogLineHandler)"/>
+    public static void Info(Span<char> buffer, [InterpolatedStringHandlerArgument(nameof(buffer))] ref LogLineHandler line) => Current.Info(line.Text);
 
     public static void Warning(string message) => Current.Warning(message);
 

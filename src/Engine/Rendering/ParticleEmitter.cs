@@ -60,6 +60,12 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>
+    /// Particles whose storage the emitter takes as it is made (at most <see cref="MaxParticles"/>), so one made
+    /// ahead of time (a waiting coin, a prepared burst) does not take it in the frame it first emits.
+    /// </summary>
+    public int Reserved { get; set; }
+
     /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
     public float EmissionRate { get; set; }
 
@@ -109,6 +115,16 @@ public sealed class ParticleEmitter : Component
 
     public void Clear() => Count = 0;
 
+    /// <summary>
+    /// Takes storage for <paramref name="count"/> particles now (at most <see cref="MaxParticles"/>), so a burst
+    /// made ahead of time does not grow its storage in the frame it goes off.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _world ??= Runtime?.GetSystem<RenderWorld>();
+        while (_particles.Length < Math.Min(count, _capacity)) Grow();
+    }
+
     /// <summary>Advances every particle by <paramref name="dt"/> seconds and emits the steady flow.</summary>
     public void Simulate(float dt)
     {
@@ -142,6 +158,7 @@ public sealed class ParticleEmitter : Component
     {
         _world = LiveRuntime.GetSystem<RenderWorld>();
         _random = new SeededRandom(_world.NextParticleSeed());
+        Reserve(Reserved);
     }
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);

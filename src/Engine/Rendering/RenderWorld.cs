@@ -46,6 +46,7 @@ public sealed class RenderWorld : EngineSystem
             var store = _freeParticleStores[i];
             if (store.Length != length) continue;
             _freeParticleStores.RemoveAt(i);
+            _freeParticles -= store.Length;
             return store;
         }
         return new Particle[length];
@@ -53,10 +54,14 @@ public sealed class RenderWorld : EngineSystem
 
     internal void ReturnParticles(Particle[] store)
     {
-        if (store.Length > 0 && _freeParticleStores.Count < MaxFreeParticleStores) _freeParticleStores.Add(store);
+        if (store.Length == 0 || _freeParticles + store.Length > MaxFreeParticles) return;
+        _freeParticleStores.Add(store);
+        _freeParticles += store.Length;
     }
 
-    private const int MaxFreeParticleStores = 64;
+    // Counted in particles, not stores: every small store a growing emitter hands back still comes in use again.
+    private const int MaxFreeParticles = 16_384;
+    private int _freeParticles;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

@@ -6,7 +6,9 @@ namespace Engine.Runtime;
 internal sealed class DestructionQueue(GameRuntime runtime)
 {
     private readonly List<(object Target, double Due)> _entries = new();
-    private readonly List<SceneObject> _subtree = new();
+    // One list per nesting level: a destroy step may destroy another object at once.
+    private readonly List<List<SceneObject>> _subtrees = new();
+    private int _depth;
 
     public void Schedule(SceneObject obj, float delaySeconds = 0f)
     {
@@ -39,20 +41,28 @@ internal sealed class DestructionQueue(GameRuntime runtime)
     public void DestroyNow(SceneObject obj)
     {
         if (obj.destroyed) return;
-        _subtree.Clear();
-        CollectSubtree(obj, _subtree);
-        var doomed = _subtree.ToArray();
-        foreach (var o in doomed)
+        if (_depth == _subtrees.Count) _subtrees.Add(new List<SceneObject>());
+        var doomed = _subtrees[_depth++];
+        try
         {
-            var components = o.Components;
-            for (int i = components.Count - 1; i >= 0; i--) runtime.Components.DestroyNow(components[i]);
+            CollectSubtree(obj, doomed);
+            for (int d = 0; d < doomed.Count; d++)
+            {
+                var components = doomed[d].Components;
+                for (int i = components.Count - 1; i >= 0; i--) runtime.Components.DestroyNow(components[i]);
+            }
+            obj.Transform.SetParent(null, false);
+            obj.scene?.RemoveRoot(obj);
+            for (int d = 0; d < doomed.Count; d++)
+            {
+                doomed[d].destroyed = true;
+                doomed[d].activeInHierarchy = false;
+            }
         }
-        obj.Transform.SetParent(null, false);
-        obj.scene?.RemoveRoot(obj);
-        foreach (var o in doomed)
+        finally
         {
-            o.destroyed = true;
-            o.activeInHierarchy = false;
+            doomed.Clear();
+            _depth--;
         }
     }
 

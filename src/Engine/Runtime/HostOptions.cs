@@ -44,6 +44,12 @@ public sealed record HostOptions
     /// <summary>Lowest level shown on stderr (info lines still reach the log file and the sinks).</summary>
     public Platform.LogLevel ConsoleLogLevel { get; init; } = Platform.LogLevel.Warning;
 
+    /// <summary>
+    /// Log lines the headless host keeps in memory for tests to read (<see cref="Hosting.HeadlessHost.LogLines"/>);
+    /// 0 keeps none, for a run nobody reads them back from.
+    /// </summary>
+    public int LogLinesKept { get; init; } = Platform.MemoryLogSink.DefaultCapacity;
+
     /// <summary>Also log to this file.</summary>
     public string? LogFile { get; init; }
 

@@ -23,6 +23,8 @@ internal static class Sparkles
         sparkles.MaxLife = 0.8f;
         sparkles.MinSize = 0.06f * scale;
         sparkles.MaxSize = 0.12f * scale;
+        // A coin waits, made with its level, until its chest opens: its few live glints get their storage then.
+        sparkles.Reserved = 16;
         return sparkles;
     }
 }

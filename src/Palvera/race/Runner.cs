@@ -89,6 +89,9 @@ public sealed class Runner : Component, IContactHandler
     /// <summary>Stopped at the end of the ground, long past the goal.</summary>
     public bool IsParked => m_courseGuard.IsParked;
 
+    /// <summary>The top of the podium stand the runner was put on, if any.</summary>
+    public Vector3? PodiumStand { get; private set; }
+
     /// <summary>Where the runner stood before its first frame; its z is the lane.</summary>
     public Vector3 BasePosition => m_basePosition;
 
@@ -136,6 +139,7 @@ public sealed class Runner : Component, IContactHandler
             m_rigidbody.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
         }
         Transform.SetPositionAndRotation(standPos + Vector3.UnitY * 0.2f, standRot);
+        PodiumStand = standPos;
         m_isRacing = false;
         StopAllRoutines();
         if (m_id != 0)
@@ -232,9 +236,12 @@ public sealed class Runner : Component, IContactHandler
         }
     }
 
+    // Made with the runner template, so the runners copied from it share it; each routine keeps its own end.
+    private readonly WaitSeconds m_blendWait = new(0f);
+
     private IEnumerator CoRunningBlend()
     {
-        yield return Wait.Seconds(Random.Range(0.5f, 1.0f));
+        yield return m_blendWait.Lasting(Random.Range(0.5f, 1.0f));
         if (m_rigidbody is not null) m_rigidbody.IsKinematic = false;
         float timer = 0f;
         do

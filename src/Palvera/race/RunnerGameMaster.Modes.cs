@@ -28,6 +28,16 @@ public sealed partial class RunnerGameMaster
     /// </summary>
     public const float RACE_TIME_LIMIT = 120f;
 
+    // Waits keep no state of their own (the routine keeps when each ends), so every race shares these.
+    private static readonly WaitSeconds ms_readyFadeWait = new(READY_FADE_TIME);
+    private static readonly WaitSeconds ms_setSignalWait = new(SET_SIGNAL_AT);
+    private static readonly WaitSeconds ms_goSignalWait = new(GO_SIGNAL_AFTER_SET);
+    private static readonly WaitSeconds ms_afterGoalWait = new(AFTER_GOAL_WAIT);
+    private static readonly WaitSeconds ms_resultWait = new(RESULT_WAIT);
+    private static readonly WaitSeconds ms_podiumFadeWait = new(PODIUM_FADE_TIME);
+    private static readonly WaitSeconds ms_podiumHoldWait = new(PODIUM_HOLD);
+    private static readonly WaitSeconds ms_reloadFadeWait = new(RELOAD_FADE_TIME);
+
     private IEnumerator CoModeSetup()
     {
         enterMode(PlayingMode.Setup);
@@ -86,7 +96,7 @@ public sealed partial class RunnerGameMaster
     {
         enterMode(PlayingMode.Ready);
         FadeManager.instance?.FadeIn(READY_FADE_TIME);
-        yield return Wait.Seconds(READY_FADE_TIME);
+        yield return ms_readyFadeWait;
 
         LiveRuntime.GetSystem<LevelAnalytics>().LevelStart(m_currentLevelName);
         m_mannequin?.StartControl();
@@ -107,12 +117,12 @@ public sealed partial class RunnerGameMaster
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetStep1();
         if (m_runners[0] is { } player) m_gameCamera?.StartGameCamera(player);
         LevelManager.Instance?.StartOnYourMarks();
-        yield return Wait.Seconds(SET_SIGNAL_AT);
+        yield return ms_setSignalWait;
 
         SetSignalText(SignalText.TextType.Set, 0.8f);
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetStep2();
         LevelManager.Instance?.StartSet();
-        yield return Wait.Seconds(GO_SIGNAL_AFTER_SET);
+        yield return ms_goSignalWait;
 
         for (int i = 0; i < RUNNER_COUNT; i++) m_runners[i]?.SetToRun(true);
         SetSignalText(SignalText.TextType.Go, 0.8f);
@@ -131,7 +141,7 @@ public sealed partial class RunnerGameMaster
             m_timeRecordUI?.SetPlayerTime(m_playerTimeRecord, m_topTimeRecord);
             yield return null;
         }
-        yield return Wait.Seconds(AFTER_GOAL_WAIT);
+        yield return ms_afterGoalWait;
 
         m_isGameWorking = false;
         StartRoutine(CoModeResult());
@@ -149,7 +159,7 @@ public sealed partial class RunnerGameMaster
             // Written now, not only at focus loss or quit: a crash or a kill must not take earned races with it.
             LocalSaveData.instance?.Save();
         }
-        yield return Wait.Seconds(RESULT_WAIT);
+        yield return ms_resultWait;
 
         if (m_runnerRankingList is { } ranking)
         {
@@ -157,7 +167,7 @@ public sealed partial class RunnerGameMaster
             if (playerPodiumPlace(ranking) >= 0)
             {
                 m_raceAreaFaderUI?.FadeOut(PODIUM_FADE_TIME);
-                yield return Wait.Seconds(PODIUM_FADE_TIME);
+                yield return ms_podiumFadeWait;
 
                 setStageVisible(true);
                 completeRanking(ranking);
@@ -167,7 +177,7 @@ public sealed partial class RunnerGameMaster
                 m_resultPanelUI?.SetPodiumMode();
                 m_raceAreaFaderUI?.FadeIn(PODIUM_FADE_TIME);
                 analytics.LevelFinish(true, m_playerTimeRecord, m_currentLevelName);
-                yield return Wait.Seconds(PODIUM_HOLD);
+                yield return ms_podiumHoldWait;
 
                 m_startButtonUI?.ChangeImage(StartButton.ButtonType.NEXT);
                 m_raceStartFlag = false;
@@ -180,7 +190,7 @@ public sealed partial class RunnerGameMaster
         }
 
         FadeManager.instance?.FadeOut(RELOAD_FADE_TIME);
-        yield return Wait.Seconds(RELOAD_FADE_TIME);
+        yield return ms_reloadFadeWait;
         LiveRuntime.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
     }
 

@@ -56,7 +56,12 @@ public sealed partial class RunnerGameMaster
 
     public string CurrentLevelName => m_currentLevelName;
 
-    protected override void OnCreate() => registerInstance();
+    protected override void OnCreate()
+    {
+        registerInstance();
+        // The new race's first frames (its objects starting) belong to its set-up, not to the last race's result.
+        enterMode(PlayingMode.Setup);
+    }
 
     protected override void OnCloned(CloneContext context)
     {

@@ -4,7 +4,11 @@ using Engine.Runtime;
 
 namespace Palvera;
 
-/// <summary>The race scene's short-lived effects, made from templates by type.</summary>
+/// <summary>
+/// The race scene's short-lived effects, made from templates by type. An effect whose life time is over is
+/// switched off and kept for the next one of its type, so bursts that keep coming (the podium's confetti)
+/// cost nothing after the first few; <see cref="Prepare"/> makes those ahead, while the race sets up.
+/// </summary>
 public sealed class VfxBank : Component
 {
     public enum Type
@@ -23,9 +27,14 @@ public sealed class VfxBank : Component
 
     public sealed record VfxData(FxSystem m_system, ObjectTemplate m_template);
 
+    private readonly record struct LiveEffect(SceneObject Effect, int Type, double Until);
+
     private static readonly RuntimeLocal<VfxBank> ms_instance = new();
 
     private VfxData[] m_vfxData = [];
+    private Stack<SceneObject>[] m_idle = [];
+    private List<LiveEffect> m_live = new();
+    private SceneObject? m_idleHolder;
 
     public VfxData[] Effects { get => m_vfxData; set => m_vfxData = value; }
 
@@ -33,9 +42,16 @@ public sealed class VfxBank : Component
 
     protected override void OnCreate() => ms_instance.Value = this;
 
+    protected override void OnCloned(CloneContext context)
+    {
+        m_idle = [];
+        m_live = new List<LiveEffect>();
+        m_idleHolder = null;
+    }
+
     /// <summary>
     /// Places a copy of the effect under <paramref name="parent"/> (position and rotation local to it; world
-    /// values without a parent) and removes it after <paramref name="lifeTime"/> seconds when that is above 0.
+    /// values without a parent) and takes it away after <paramref name="lifeTime"/> seconds when that is above 0.
     /// </summary>
     public SceneObject? Create(Type _type, Vector3 position, Quaternion rotation, Transform? parent, float lifeTime)
     {
@@ -45,9 +61,66 @@ public sealed class VfxBank : Component
             Engine.Platform.Log.Warning($"VfxBank : no effect for {_type}");
             return null;
         }
-        var fx = m_vfxData[index].m_template.Instantiate(parent);
+        var fx = takeIdle(index);
+        fx.Transform.SetParent(parent, keepWorldPose: false);
         fx.Transform.SetLocalPositionAndRotation(position, rotation);
-        if (lifeTime > 0f) fx.Destroy(lifeTime);
+        // Switched on only once it is in place: a burst throws its particles as it appears.
+        fx.SetActive(true);
+        if (lifeTime > 0f) m_live.Add(new LiveEffect(fx, index, Time.Time + lifeTime));
         return fx;
+    }
+
+    /// <summary>Makes <paramref name="count"/> effects of the type ahead, so the first ones shown cost nothing either.</summary>
+    public void Prepare(Type _type, int count)
+    {
+        int index = (int)_type;
+        if ((uint)index >= (uint)m_vfxData.Length) return;
+        var idle = idleOf(index);
+        while (idle.Count < count) idle.Push(makeIdle(index));
+    }
+
+    protected override void OnUpdate()
+    {
+        double now = Time.Time;
+        for (int i = m_live.Count - 1; i >= 0; i--)
+        {
+            var live = m_live[i];
+            if (live.Effect.IsAlive && now < live.Until) continue;
+            m_live.RemoveAt(i);
+            if (!live.Effect.IsAlive || m_idleHolder is null) continue;
+            live.Effect.SetActive(false);
+            live.Effect.Transform.SetParent(m_idleHolder.Transform, keepWorldPose: false);
+            idleOf(live.Type).Push(live.Effect);
+        }
+    }
+
+    private SceneObject takeIdle(int index)
+    {
+        var idle = idleOf(index);
+        while (idle.TryPop(out var fx)) if (fx.IsAlive) return fx;
+        return makeIdle(index);
+    }
+
+    private SceneObject makeIdle(int index)
+    {
+        if (m_idleHolder is not { IsAlive: true })
+        {
+            m_idleHolder = SceneObject.CreateChild("IdleEffects");
+            m_idleHolder.SetActive(false);
+        }
+        var fx = m_vfxData[index].m_template.Instantiate(m_idleHolder.Transform);
+        fx.SetActive(false);
+        return fx;
+    }
+
+    private Stack<SceneObject> idleOf(int index)
+    {
+        if (m_idle.Length < m_vfxData.Length)
+        {
+            var grown = new Stack<SceneObject>[m_vfxData.Length];
+            for (int i = 0; i < grown.Length; i++) grown[i] = i < m_idle.Length ? m_idle[i] : new Stack<SceneObject>();
+            m_idle = grown;
+        }
+        return m_idle[index];
     }
 }

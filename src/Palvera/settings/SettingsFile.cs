@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Platform;
 using Engine.Platform.Files;
 
@@ -7,7 +8,8 @@ namespace Palvera.Settings;
 
 /// <summary>
 /// Reads and writes the settings file in the data folder. A missing file gives the defaults; a file that cannot
-/// be read gives the defaults too, with one log line, and is kept beside itself instead of being written over.
+/// be read gives the defaults too, with one log line, and is kept beside itself instead of being written over. A
+/// value that cannot be read costs only that setting.
 /// </summary>
 public static class SettingsFile
 {
@@ -36,6 +38,8 @@ public static class SettingsFile
         }
 
         string why;
+        GameSettings? kept = null;
+        var unreadable = new List<string>();
         try
         {
             if (JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings) is { } read) return read.Sanitize();
@@ -44,14 +48,53 @@ public static class SettingsFile
         catch (JsonException e)
         {
             why = e.Message;
+            kept = ReadValueByValue(text, unreadable);
         }
 
-        string kept = DamagedFiles.MoveAside(path, out string? keptAs, out string error)
+        string copy = DamagedFiles.MoveAside(path, out string? keptAs, out string error)
             ? $"the file is kept as '{Path.GetFileName(keptAs)}'"
             : $"the file could not be moved aside ({error})";
-        log.Warning($"Settings '{path}' are damaged ({why}); the defaults are used and {kept}.");
+        if (kept is not null)
+        {
+            log.Warning($"Settings '{path}': {string.Join(", ", unreadable)} could not be read ({why}); the default is used there, every other setting is kept, and {copy}.");
+            return kept;
+        }
+        log.Warning($"Settings '{path}' are damaged ({why}); the defaults are used and {copy}.");
         return new GameSettings();
     }
+
+    /// <summary>
+    /// A file that is sound JSON but holds a value the game cannot read (a hand-edited language, a word for a
+    /// volume): each setting is read on its own, and only those that fail take their default. Null when the file is
+    /// no JSON object at all.
+    /// </summary>
+    private static GameSettings? ReadValueByValue(string text, List<string> unreadable)
+    {
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: s_documentOptions) is not JsonObject values) return null;
+            foreach (var (name, value) in values.ToArray())
+            {
+                var single = new JsonObject { [name] = value?.DeepClone() };
+                try
+                {
+                    JsonSerializer.Deserialize(single.ToJsonString(), SettingsJson.Default.GameSettings);
+                }
+                catch (JsonException)
+                {
+                    values.Remove(name);
+                    unreadable.Add($"'{name}'");
+                }
+            }
+            return unreadable.Count == 0 ? null : JsonSerializer.Deserialize(values.ToJsonString(), SettingsJson.Default.GameSettings)?.Sanitize();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            return null; // not JSON, or a name given twice
+        }
+    }
+
+    private static readonly JsonDocumentOptions s_documentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Writes the file whole or not at all; false (with one log line) when the disk refuses.</summary>
     public static bool Save(string path, GameSettings settings, Logger log)

@@ -104,4 +104,26 @@ public class TransformTests
         var b = a.CreateChild("b");
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void Only_a_write_that_changes_the_local_pose_bumps_the_version()
+    {
+        var t = new SceneObject("t", null).Transform;
+        t.SetLocalPositionAndRotation(new Vector3(1, 2, 3), Euler.FromDegrees(0, 30, 0));
+        t.LocalScale = new Vector3(2, 2, 2);
+        int version = t.Version;
+
+        // What a pose copy or a lock that found nothing to correct writes back.
+        t.LocalPosition = t.LocalPosition;
+        t.LocalRotation = t.LocalRotation;
+        t.LocalScale = t.LocalScale;
+        t.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        Assert.Equal(version, t.Version);
+
+        t.SetLocalPositionAndRotation(new Vector3(1, 2, 4), t.LocalRotation);
+        Assert.Equal(version + 1, t.Version);
+        t.LocalRotation = Euler.FromDegrees(0, 31, 0);
+        t.LocalScale = Vector3.One;
+        Assert.Equal(version + 3, t.Version);
+    }
 }

@@ -46,6 +46,33 @@ public class CompoundTests
         Assert.InRange(body.Transform.Position.Y, 0.66f, 0.72f);
     }
 
+    [Theory]
+    [InlineData(0.05f)] // a short reach
+    [InlineData(3f)] // far out of the limb's own box in the broad phase
+    public void A_limb_moved_into_a_wall_touches_it_in_that_very_step(float gap)
+    {
+        ContactLog log = null!;
+        SceneObject limb = null!;
+        using var host = Start(scene =>
+        {
+            var wall = scene.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0.7f + gap, 0f, 0f); // its near face gap metres from the limb
+            wall.AddComponent<BoxCollider>().Size = Vector3.One;
+            var root = scene.CreateObject("Body");
+            root.AddComponent<RigidBody>().UseGravity = false;
+            root.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            log = root.AddComponent<ContactLog>();
+            limb = root.CreateChild("Limb");
+            limb.AddComponent<SphereCollider>().Radius = 0.2f;
+        });
+        host.Step(10);
+        Assert.Equal(0, log.Count("begin"));
+
+        limb.Transform.LocalPosition = new Vector3(gap + 0.05f, 0f, 0f); // 5 cm into the wall
+        host.Step();
+        Assert.StartsWith("11 begin Limb/Wall", log.Lines[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ColliderAddedAtRunTimeJoinsTheNearestBodyNotAnOuterOne()
     {

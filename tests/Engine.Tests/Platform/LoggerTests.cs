@@ -94,6 +94,51 @@ public sealed class LoggerTests
         }
     }
 
+    [Fact]
+    public void A_line_formatted_into_a_lent_buffer_reaches_the_file_and_a_full_sink_without_allocating()
+    {
+        string folder = Directory.CreateTempSubdirectory("engine-log-").FullName;
+        string path = Path.Combine(folder, "game.log");
+        try
+        {
+            var log = new Logger { WriteToStandardError = false };
+            var lines = new MemoryLogSink(capacity: 50);
+            log.AddSink(lines);
+            log.OpenFile(path);
+            for (int i = 0; i < 60; i++) WriteFootLine(log, i);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) WriteFootLine(log, i);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            log.Dispose();
+
+            Assert.Equal(0, allocated);
+            const string last = "[RightFoot] (1014.8, -99.0) delta((0.5, -0.0))";
+            Assert.Equal((LogLevel.Info, last), lines.Lines[^1]);
+            Assert.Equal(50, lines.Lines.Count);
+            Assert.EndsWith("[info] " + last, File.ReadAllText(path).TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void WriteFootLine(Logger log, int i) =>
+        log.Info(stackalloc char[128], $"[RightFoot] ({i * 10.25f:0.0}, {-i:0.0}) delta(({0.5f:0.0}, {-0.04f:0.0}))");
+
+    [Theory]
+    [InlineData(64, "[LeftHand] Up 1.5")]
+    [InlineData(12, "[LeftHand...")]   // cut where the buffer ends, and said so
+    [InlineData(2, "..")]
+    public void A_line_longer_than_its_buffer_is_cut_and_ends_in_dots(int bufferChars, string expected)
+    {
+        var (log, lines, _) = NewLog();
+        log.Info(stackalloc char[bufferChars], $"[{"LeftHand"}] {"Up"} {1.5f:0.0}");
+
+        Assert.Equal(expected, lines.Lines[0].Message);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern int mkfifo(string path, uint mode);
 

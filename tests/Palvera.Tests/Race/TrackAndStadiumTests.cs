@@ -67,11 +67,12 @@ public sealed class TrackAndStadiumTests : IDisposable
     /// <summary>Counts the copies a template makes: the counter is shared by reference with every copy.</summary>
     private sealed class Tally { public int Count; }
 
+    // Counts appearances: the bank keeps a finished burst and shows it again.
     private sealed class Counted : Component
     {
         public Tally? Tally { get; set; }
 
-        protected override void OnCreate()
+        protected override void OnEnable()
         {
             if (Runtime is not null && Tally is not null) Tally.Count++;
         }
@@ -113,7 +114,7 @@ public sealed class TrackAndStadiumTests : IDisposable
         stadium.SceneObject.SetActive(false);
         _host.RunSeconds(2.1f);
         Assert.Equal(countsAfter[2], first.Count + second.Count);
-        Assert.Null(_host.Runtime.Scenes.FindByName(rank == 1 ? "Second" : "First"));
+        Assert.True(_host.Runtime.Scenes.FindByName(rank == 1 ? "Second" : "First") is not { ActiveInHierarchy: true });
     }
 
     [Fact]

@@ -66,9 +66,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
     [InlineData("settings, please")]
-    [InlineData("{\"masterVolume\": \"loud\"}")]
-    [InlineData("{\"language\": \"Klingon\"}")]
-    [InlineData("{\"window\": 12}")]
+    [InlineData("{\"language\": \"Klingon\", \"language\": \"English\"}")]
     public void A_damaged_file_gives_the_defaults_with_one_line_and_is_kept_aside(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -84,6 +82,32 @@ public sealed class SettingsFileTests : IDisposable
         string kept = Assert.Single(DamagedFiles.KeptCopies(FilePath));
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(Path.GetFileName(kept), line.Message);
+    }
+
+    [Theory]
+    [InlineData("language", "\"Klingon\"")]
+    [InlineData("effectsVolume", "\"loud\"")]
+    [InlineData("window", "12")]
+    [InlineData("window", "{ \"x\": \"left\", \"y\": 0, \"width\": 600, \"height\": 1000 }")]
+    [InlineData("fullScreen", "\"yes\"")]
+    public void A_value_that_cannot_be_read_costs_only_its_own_setting(string name, string value)
+    {
+        string content = $$"""
+            { "masterVolume": 0.3, "quality": "Low", "showFrameRate": true, "{{name}}": {{value}} }
+            """;
+        File.WriteAllText(FilePath, content);
+
+        var read = SettingsFile.Load(FilePath, _log);
+
+        Assert.Equal((0.3f, RenderQuality.Low, true), (read.MasterVolume, read.Quality, read.ShowFrameRate));
+        var defaults = new GameSettings();
+        Assert.Equal((defaults.EffectsVolume, defaults.Language, defaults.FullScreen), (read.EffectsVolume, read.Language, read.FullScreen));
+        Assert.Null(read.Window);
+        var line = Assert.Single(_lines.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"'{name}'", line.Message);
+        string kept = Assert.Single(DamagedFiles.KeptCopies(FilePath));
+        Assert.Equal(content, File.ReadAllText(kept));
     }
 
     [Fact]

@@ -39,6 +39,10 @@ public sealed class AutoplayBot : Component
     private int m_rankingCount;
     private float m_playerTime;
     private int m_finishedRaces;
+    // The bot's idles, moves and presses never overlap, so one of each serves every race.
+    private IdleFrames m_idle = new();
+    private FingerMove m_move = new();
+    private ButtonPress m_press = new();
 
     /// <summary>Creates the bot on its own persistent object.</summary>
     public static AutoplayBot Attach(GameRuntime runtime, AutoplaySettings settings)
@@ -56,6 +60,9 @@ public sealed class AutoplayBot : Component
         m_posed = [.. m_posed];
         m_poseTargets = [.. m_poseTargets];
         m_watch = new RaceWatch();
+        m_idle = new IdleFrames();
+        m_move = new FingerMove();
+        m_press = new ButtonPress();
     }
 
     protected override void OnStart() => StartRoutine(CoPlay());
@@ -96,14 +103,14 @@ public sealed class AutoplayBot : Component
             }
             m_lastMaster = master;
             int stage = (GameSaveData.Instance?.StageNo ?? 0) + 1;
-            yield return CoIdle(Random.Range(10, 30));
+            yield return m_idle.For(Random.Range(10, 30));
             if (m_settings.Pose != BotPoseClass.Untouched)
             {
                 yield return CoPose(master);
                 if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
             }
-            yield return CoIdle(Random.Range(5, 20));
-            yield return CoPressButton(master);
+            yield return m_idle.For(Random.Range(5, 20));
+            yield return PressButton(master);
 
             m_rankingCount = 0;
             m_watch.Reset();
@@ -117,8 +124,8 @@ public sealed class AutoplayBot : Component
                     if (!nextPressed && ButtonShown(master, RunnerGameMaster.PlayingMode.Result))
                     {
                         nextPressed = true;
-                        yield return CoIdle(Random.Range(20, 60));
-                        yield return CoPressButton(master);
+                        yield return m_idle.For(Random.Range(20, 60));
+                        yield return PressButton(master);
                         continue;
                     }
                 }
@@ -153,15 +160,15 @@ public sealed class AutoplayBot : Component
             int grabbed = GrabbedHandle(area);
             if (grabbed < 0)
             {
-                yield return CoRelease();
+                yield return Release();
                 m_posed[next] = true;
                 continue;
             }
-            yield return CoMoveFinger(m_poseTargets[grabbed], MOVE_FRAMES);
-            yield return CoIdle(HOLD_FRAMES);
-            yield return CoRelease();
+            yield return m_move.To(this, m_poseTargets[grabbed], MOVE_FRAMES);
+            yield return m_idle.For(HOLD_FRAMES);
+            yield return Release();
             m_posed[grabbed] = true;
-            yield return CoIdle(Random.Range(4, 12));
+            yield return m_idle.For(Random.Range(4, 12));
         }
     }
 
@@ -177,40 +184,117 @@ public sealed class AutoplayBot : Component
         m_fingerPos = start;
         m_fingerDown = true;
         yield return null;
-        yield return CoMoveFinger(start + new Vector2(pixels, 0f), MOVE_FRAMES * 2);
-        yield return CoRelease();
+        yield return m_move.To(this, start + new Vector2(pixels, 0f), MOVE_FRAMES * 2);
+        yield return Release();
     }
 
-    private IEnumerator CoPressButton(RunnerGameMaster master)
+    /// <summary>Puts the finger on START or NEXT, holds it a few frames and lifts it.</summary>
+    private IEnumerator PressButton(RunnerGameMaster master)
     {
-        if (master.StartButtonUI is not { } button) yield break;
+        if (master.StartButtonUI is not { } button) return m_idle.For(0);
         m_fingerPos = RectTransform.Of(button.SceneObject).WorldRect.Center;
         m_fingerDown = true;
-        yield return CoIdle(Random.Range(3, 8));
-        yield return CoRelease();
+        return m_press.Holding(this, Random.Range(3, 8));
     }
 
-    private IEnumerator CoMoveFinger(Vector2 to, int frames)
-    {
-        var from = m_fingerPos;
-        for (int i = 1; i <= frames; i++)
-        {
-            float t = i / (float)frames;
-            m_fingerPos = Vector2.Lerp(from, to, t * t * (3f - 2f * t));
-            yield return null;
-        }
-    }
-
-    private IEnumerator CoRelease()
+    /// <summary>Lifts the finger and waits two frames for the release to land.</summary>
+    private IEnumerator Release()
     {
         m_fingerDown = false;
-        yield return null;
-        yield return null;
+        return m_idle.For(2);
     }
 
-    private static IEnumerator CoIdle(int frames)
+    /// <summary>Nothing for a number of frames.</summary>
+    private sealed class IdleFrames : IEnumerator
     {
-        for (int i = 0; i < frames; i++) yield return null;
+        private int m_left;
+
+        public IdleFrames For(int frames)
+        {
+            m_left = frames;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext() => m_left-- > 0;
+
+        public void Reset() { }
+    }
+
+    /// <summary>Eases the finger from where it is (when the move starts) to a point over a number of frames.</summary>
+    private sealed class FingerMove : IEnumerator
+    {
+        private AutoplayBot? m_bot;
+        private Vector2 m_from;
+        private Vector2 m_to;
+        private int m_frames;
+        private int m_done = -1;
+
+        public FingerMove To(AutoplayBot bot, Vector2 to, int frames)
+        {
+            m_bot = bot;
+            m_to = to;
+            m_frames = frames;
+            m_done = -1;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (m_bot is null) return false;
+            if (m_done < 0)
+            {
+                m_from = m_bot.m_fingerPos;
+                m_done = 0;
+            }
+            if (++m_done > m_frames) return false;
+            float t = m_done / (float)m_frames;
+            m_bot.m_fingerPos = Vector2.Lerp(m_from, m_to, t * t * (3f - 2f * t));
+            return true;
+        }
+
+        public void Reset() { }
+    }
+
+    /// <summary>Holds the finger down a number of frames, then lifts it and waits two frames.</summary>
+    private sealed class ButtonPress : IEnumerator
+    {
+        private AutoplayBot? m_bot;
+        private int m_hold;
+        private int m_after;
+        private bool m_released;
+
+        public ButtonPress Holding(AutoplayBot bot, int frames)
+        {
+            m_bot = bot;
+            m_hold = frames;
+            m_after = 0;
+            m_released = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (m_hold > 0)
+            {
+                m_hold--;
+                return true;
+            }
+            if (!m_released)
+            {
+                m_released = true;
+                if (m_bot is not null) m_bot.m_fingerDown = false;
+                m_after = 2;
+            }
+            return m_after-- > 0;
+        }
+
+        public void Reset() { }
     }
 
     private static int GrabbedHandle(MannequinAreaUI area)
@@ -265,7 +349,7 @@ public sealed class AutoplayBot : Component
         var ranking = m_ranking.AsSpan(0, m_rankingCount).ToArray();
         int rank = Array.IndexOf(ranking, 0) + 1;
         var report = new RaceReport(stage, level, m_playerTime, rank, ranking, m_settings.Pose,
-            m_watch.Arrivals(), m_watch.CharaTypes(), m_watch.Clock, m_watch.MaxHeight, m_watch.MaxSpeed);
+            m_watch.Arrivals(), m_watch.CharaTypes(), m_watch.Clock, m_watch.MaxHeight, m_watch.MaxSpeed, m_watch.PodiumStray);
         Log.Info($"Autoplay: race {m_finishedRaces} finished, stage {stage}, {level}, {m_playerTime:0.00} s, place {rank}.");
         m_settings.RaceFinished?.Invoke(report);
     }

@@ -8,11 +8,13 @@ namespace Palvera.Content;
 /// (0 is the player); <see cref="PlayerRank"/> is the player's place in it, from 1. By runner id:
 /// <see cref="Arrivals"/> in seconds after "Go!!" (-1 for a runner still out when the race was over,
 /// <see cref="WatchedFor"/> seconds after "Go!!") and <see cref="CharaTypes"/>. <see cref="MaxHeight"/> (m)
-/// and <see cref="MaxSpeed"/> (m/s) are the most any racing runner reached.
+/// and <see cref="MaxSpeed"/> (m/s) are the most any racing runner reached; <see cref="PodiumStray"/> (m) the
+/// furthest a runner on the podium got from its stand top.
 /// </summary>
 public sealed record RaceReport(
     int Stage, string Level, float PlayerTime, int PlayerRank, int[] Ranking, BotPoseClass Pose = BotPoseClass.Spread,
-    float[]? Arrivals = null, int[]? CharaTypes = null, float WatchedFor = 0f, float MaxHeight = 0f, float MaxSpeed = 0f)
+    float[]? Arrivals = null, int[]? CharaTypes = null, float WatchedFor = 0f, float MaxHeight = 0f, float MaxSpeed = 0f,
+    float PodiumStray = 0f)
 {
     public string ToJsonLine() => JsonSerializer.Serialize(this, RaceReportJson.Default.RaceReport);
 

@@ -5,7 +5,8 @@ namespace Palvera.Content;
 
 /// <summary>
 /// Watches one race from "Go!!" until the master stops it, frame by frame: when each runner arrives (seconds
-/// after "Go!!", by runner id), and the highest and fastest any runner got, for the bot's report.
+/// after "Go!!", by runner id), and the highest and fastest any runner got, for the bot's report; then, in the
+/// podium shot, how far any runner on a stand got from its stand top.
 /// </summary>
 internal sealed class RaceWatch
 {
@@ -16,19 +17,25 @@ internal sealed class RaceWatch
     private float m_clock;
     private float m_maxHeight;
     private float m_maxSpeed;
+    private float m_podiumStray;
     private bool m_started;
 
     public void Reset()
     {
         Array.Fill(m_arrivals, NotArrived);
         Array.Clear(m_charaTypes);
-        m_clock = m_maxHeight = m_maxSpeed = 0f;
+        m_clock = m_maxHeight = m_maxSpeed = m_podiumStray = 0f;
         m_started = false;
     }
 
     /// <summary>One frame of the race; does nothing before "Go!!" or once the race is over.</summary>
     public void Sample(RunnerGameMaster master, float deltaTime)
     {
+        if (master.CurrentMode == RunnerGameMaster.PlayingMode.Result)
+        {
+            samplePodium(master.Runners);
+            return;
+        }
         if (!master.IsGamePlaying() || master.CurrentMode != RunnerGameMaster.PlayingMode.Race) return;
         // The master's clock is the player's and stops at the player's arrival; later arrivals run on ours.
         bool playerRunning = (master.GoalBit & 1) == 0;
@@ -56,6 +63,17 @@ internal sealed class RaceWatch
         }
     }
 
+    private void samplePodium(IReadOnlyList<Runner?> runners)
+    {
+        for (int id = 0; id < runners.Count; id++)
+        {
+            if (runners[id] is not { IsAlive: true, PodiumStand: { } stand } runner) continue;
+            var p = runner.Transform.Position;
+            float across = MathF.Sqrt((p.X - stand.X) * (p.X - stand.X) + (p.Z - stand.Z) * (p.Z - stand.Z));
+            m_podiumStray = MathF.Max(m_podiumStray, MathF.Max(MathF.Abs(p.Y - stand.Y), across));
+        }
+    }
+
     /// <summary>Seconds after "Go!!" at which each runner arrived, by id; <see cref="NotArrived"/> for one still out.</summary>
     public float[] Arrivals() => [.. m_arrivals];
 
@@ -67,4 +85,7 @@ internal sealed class RaceWatch
     public float MaxHeight => m_maxHeight;
 
     public float MaxSpeed => m_maxSpeed;
+
+    /// <summary>Metres from its stand top, up, down or across, that the runner furthest off its stand got (0 without a podium).</summary>
+    public float PodiumStray => m_podiumStray;
 }

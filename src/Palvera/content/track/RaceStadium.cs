@@ -115,6 +115,8 @@ public static class RaceStadium
         return bank;
     }
 
+    private const int CONFETTI_COUNT = 70;
+
     private static ObjectTemplate Confetti(string name, Color[] palette) => ObjectTemplate.Build(name, root =>
     {
         var emitter = root.AddComponent<ParticleEmitter>();
@@ -126,7 +128,9 @@ public static class RaceStadium
         emitter.Gravity = new Vector3(0f, -2.5f, 0f);
         emitter.MinLife = 1.6f;
         emitter.MaxLife = 2f;
-        root.AddComponent<ConfettiBurst>().Count = 70;
+        // Taken as the burst is made (the bank's prepared ones during set-up), not as it goes off.
+        emitter.Reserved = CONFETTI_COUNT;
+        root.AddComponent<ConfettiBurst>().Count = CONFETTI_COUNT;
         root.AddComponent<ConfettiPopCue>();
     });
 

@@ -40,6 +40,9 @@ public sealed class SignalText : Component
     public static float PopInScale(float time, float span) =>
         1f - MathF.Cos(System.Math.Clamp(span > 0f ? time / span : 1f, 0f, 1f) * 3.1415927f * 0.5f);
 
+    // Made with the caption (ahead of the race); its copies may share it, since each routine keeps its own end.
+    private readonly WaitSeconds m_holdWait = new(0f);
+
     private IEnumerator CoTextAnim()
     {
         int index = (int)m_textType;
@@ -52,7 +55,7 @@ public sealed class SignalText : Component
             Transform.LocalScale = Vector3.One * PopInScale(time, POP_IN_TIME);
             yield return null;
         }
-        if (m_displayTime > POP_IN_TIME) yield return Wait.Seconds(m_displayTime - POP_IN_TIME);
+        if (m_displayTime > POP_IN_TIME) yield return m_holdWait.Lasting(m_displayTime - POP_IN_TIME);
         SceneObject.Destroy();
     }
 }

@@ -44,13 +44,37 @@ public sealed class TimeRecordUI : Component
         int hundredths = (int)MathF.Round(playerTimeRecord * 100f);
         if (hundredths == m_shownHundredths || m_timeText is null) return;
         m_shownHundredths = hundredths;
+        m_timeText.Text = timeText(playerTimeRecord, out _);
+    }
+
+    /// <summary>The shared string for a time, and its digits (the piece the label lays out on the second line).</summary>
+    private string timeText(float seconds, out int digitsAt)
+    {
         if (m_buffer.Length < m_timeHeading.Length + 32) m_buffer = new char[m_timeHeading.Length + 32];
         var text = m_buffer.AsSpan();
         int length = m_timeHeading.Length;
+        digitsAt = length;
         m_timeHeading.CopyTo(text);
-        if (playerTimeRecord.TryFormat(text[length..], out int written, "0.00", CultureInfo.CurrentCulture)) length += written;
-        m_timeText.Text = TextPieces.Current.Get(text[..length]);
+        if (seconds.TryFormat(text[length..], out int written, "0.00", CultureInfo.CurrentCulture)) length += written;
+        return TextPieces.Current.Get(text[..length]);
     }
+
+    // Every time a race usually shows, made while the race sets up (once per game and heading), so the
+    // running clock finds each of its texts already there.
+    private void makeTimesAhead()
+    {
+        if (m_timeText is null || ms_timesMadeFor.Value == m_timeHeading) return;
+        ms_timesMadeFor.Value = m_timeHeading;
+        var pieces = TextPieces.Current;
+        for (int hundredths = 0; hundredths <= TIMES_AHEAD_HUNDREDTHS; hundredths++)
+        {
+            string text = timeText(hundredths / 100f, out int digitsAt);
+            pieces.Get(text.AsSpan(digitsAt));
+        }
+    }
+
+    private const int TIMES_AHEAD_HUNDREDTHS = 40 * 100;
+    private static readonly Engine.Runtime.RuntimeLocal<string> ms_timesMadeFor = new();
 
     protected override void OnCloned(CloneContext context) => m_buffer = new char[m_buffer.Length];
 
@@ -59,6 +83,7 @@ public sealed class TimeRecordUI : Component
     protected override void OnStart()
     {
         ReadHeading();
+        makeTimesAhead();
         if (m_timeText is not null) m_timeText.Text = m_timeHeading + "0.00";
         m_shownHundredths = -1;
     }

@@ -37,12 +37,14 @@ public sealed class LevelGimmickBirds : LevelGimmick
         }
     }
 
+    private readonly WaitSeconds m_spawnWait = new(0f);
+
     public override void StartOnYourMarks() => StartRoutine(CoSpawnBirds());
 
     private IEnumerator CoSpawnBirds()
     {
         var random = LiveRuntime.Platform.Random;
-        var wait = Wait.Seconds(0f);
+        var wait = m_spawnWait;
         while (RunnerGameMaster.Instance is { } master && master.IsGamePlaying())
         {
             yield return wait.Lasting(m_interval + random.Range(0f, 1f));

@@ -58,6 +58,8 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         contact.OtherObject.GetComponent<RigidBody>()?.AddForce(Transform.TransformDirection(Vector3.UnitY) * THROW_UP, ForceMode.Impulse);
     }
 
+    private static readonly WaitSeconds ms_coinWait = new(COIN_SPAN);
+
     private IEnumerator CoSpawnCoins(int count)
     {
         if (Transform.ChildCount == 0 || m_coinTemplate is null) yield break;
@@ -65,7 +67,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         var bottomCollider = bottom.SceneObject.GetComponent<Collider>();
         var physics = LiveRuntime.GetSystem<PhysicsWorld>();
         var random = LiveRuntime.Platform.Random;
-        var wait = Wait.Seconds(COIN_SPAN);
+        var wait = ms_coinWait;
         for (int i = 0; i < count; i++)
         {
             SceneObject coin;

@@ -33,7 +33,11 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
 
     private const float EASE_SHARE = 0.25f;
 
+    // Four coordinates of up to 39 digits each fit, whatever the pointer reports.
+    private const int LOG_LINE_CHARS = 256;
+
     private static readonly string[] ms_goalNames = ["LeftFoot", "RightFoot", "LeftHand", "RightHand"];
+    private static readonly string[] ms_pointerStateNames = [nameof(PointerState.Down), nameof(PointerState.Up), nameof(PointerState.Exit)];
 
     private State m_state = State.COUNT;
     private IKGoal m_avatorIKGoal;
@@ -191,13 +195,18 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
         string name = GoalName(m_avatorIKGoal);
         while (m_pointerState == PointerState.Down)
         {
-            // One string a frame: the coordinates go straight into the line, not through Format.
-            Vector2 at = pointer.Position, delta = pointer.Delta;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"[{name}] ({at.X:0.0}, {at.Y:0.0}) delta(({delta.X:0.0}, {delta.Y:0.0}))"));
+            logPointerLine(name, pointer.Position, pointer.Delta);
             yield return null;
         }
-        Log.Info($"[{name}] {m_pointerState}");
+        logReleaseLine(name, m_pointerState);
     }
+
+    // Formatted on the stack and handed to the log as a span: a line every frame of a press costs nothing.
+    private static void logPointerLine(string name, Vector2 at, Vector2 delta) =>
+        Log.Info(stackalloc char[LOG_LINE_CHARS], $"[{name}] ({at.X:0.0}, {at.Y:0.0}) delta(({delta.X:0.0}, {delta.Y:0.0}))");
+
+    private static void logReleaseLine(string name, PointerState state) =>
+        Log.Info(stackalloc char[LOG_LINE_CHARS], $"[{name}] {ms_pointerStateNames[(int)state]}");
 
     private Vector2 PointerViewport(PointerEventRecord pointer)
     {

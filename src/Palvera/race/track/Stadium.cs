@@ -9,6 +9,8 @@ namespace Palvera;
 public sealed class Stadium : Component
 {
     private const float CONFETTI_LIFE_TIME = 2f;
+    private const float FIRST_SPAN = 1.0f;
+    private const float SECOND_SPAN = 2.0f;
 
     private Transform[] m_podiumStandTr = [];
     private Transform[] m_confettiTr = [];
@@ -24,19 +26,29 @@ public sealed class Stadium : Component
 
     public Transform? GetPodiumStand(int rank) => (uint)rank < (uint)m_podiumStandTr.Length ? m_podiumStandTr[rank] : null;
 
+    // The bursts of either place are made while the race sets up; a burst lives two seconds, one comes every span.
+    protected override void OnStart()
+    {
+        if (VfxBank.Instance is not { } bank) return;
+        bank.Prepare(VfxBank.Type.Confetti_1st, m_confettiTr.Length * ((int)(CONFETTI_LIFE_TIME / FIRST_SPAN) + 2));
+        bank.Prepare(VfxBank.Type.Confetti_2nd, m_confettiTr.Length * ((int)(CONFETTI_LIFE_TIME / SECOND_SPAN) + 2));
+    }
+
     /// <summary>First place bursts every second, second place every two; third place gets none.</summary>
     public void StartConfetti(int rank)
     {
         switch (rank)
         {
-            case 0: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_1st, 1.0f)); break;
-            case 1: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_2nd, 2.0f)); break;
+            case 0: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_1st, FIRST_SPAN)); break;
+            case 1: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_2nd, SECOND_SPAN)); break;
         }
     }
 
+    private readonly WaitSeconds m_burstWait = new(0f);
+
     private IEnumerator CoSpawnConfettiVfx(VfxBank.Type vfxType, float span)
     {
-        var wait = Wait.Seconds(span);
+        var wait = m_burstWait.Lasting(span);
         while (true)
         {
             var bank = VfxBank.Instance;
