@@ -18,6 +18,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool enabledCalled;
     internal bool startPending;
+    internal FrameHooks unusedHooks;
     internal List<Routine>? routines;
 
     /// <summary>The object this component is attached to.</summary>
@@ -68,16 +69,19 @@ public abstract class Component
     /// <summary>Once, at the beginning of the component's first active frame.</summary>
     protected internal virtual void OnStart() { }
 
-    /// <summary>Every fixed physics step, before the simulation.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    // The four per-frame hooks below note, when they run un-overridden, that the component does not use them, so
+    // the frame loop stops calling them on it: most components override none. An override never calls them.
 
-    protected internal virtual void OnUpdate() { }
+    /// <summary>Every fixed physics step, before the simulation.</summary>
+    protected internal virtual void OnPhysicsStep() => unusedHooks |= FrameHooks.PhysicsStep;
+
+    protected internal virtual void OnUpdate() => unusedHooks |= FrameHooks.Update;
 
     /// <summary>Every frame after the animation pass.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnLateUpdate() => unusedHooks |= FrameHooks.LateUpdate;
 
     /// <summary>Immediate-mode GUI; may run more than once a frame.</summary>
-    protected internal virtual void OnGui() { }
+    protected internal virtual void OnGui() => unusedHooks |= FrameHooks.Gui;
 
     protected internal virtual void OnFocusLost() { }
 
@@ -173,4 +177,15 @@ public abstract class Component
     }
 
     public override string ToString() => $"{GetType().Name} on {owner?.Name ?? "(detached)"}";
+}
+
+/// <summary>The per-frame hooks a component may leave alone.</summary>
+[Flags]
+internal enum FrameHooks : byte
+{
+    None = 0,
+    PhysicsStep = 1,
+    Update = 2,
+    LateUpdate = 4,
+    Gui = 8,
 }

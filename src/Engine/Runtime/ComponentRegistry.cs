@@ -9,6 +9,7 @@ internal sealed class ComponentRegistry(FailureGuard failures)
     private readonly List<Component> _all = new(1024);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _scratch = new();
+    private bool _anyDestroyed;
 
     public int Count => _all.Count;
 
@@ -87,22 +88,25 @@ internal sealed class ComponentRegistry(FailureGuard failures)
         _startQueue.Clear();
     }
 
-    public void PhysicsStep() => ForEachRunning(static x => x.OnPhysicsStep(), "OnPhysicsStep");
+    public void PhysicsStep() => ForEachRunning(FrameHooks.PhysicsStep, static x => x.OnPhysicsStep(), "OnPhysicsStep");
 
-    public void Update() => ForEachRunning(static x => x.OnUpdate(), "OnUpdate");
+    public void Update() => ForEachRunning(FrameHooks.Update, static x => x.OnUpdate(), "OnUpdate");
 
-    public void LateUpdate() => ForEachRunning(static x => x.OnLateUpdate(), "OnLateUpdate");
+    public void LateUpdate() => ForEachRunning(FrameHooks.LateUpdate, static x => x.OnLateUpdate(), "OnLateUpdate");
 
-    public void Gui() => ForEachRunning(static x => x.OnGui(), "OnGui");
+    public void Gui() => ForEachRunning(FrameHooks.Gui, static x => x.OnGui(), "OnGui");
 
-    /// <summary>Calls every started, active and enabled component; ones added meanwhile wait for the next pass.</summary>
-    private void ForEachRunning(Action<Component> call, string phase)
+    /// <summary>
+    /// Calls every started, active and enabled component that uses the hook; ones added meanwhile wait for the
+    /// next pass.
+    /// </summary>
+    private void ForEachRunning(FrameHooks hook, Action<Component> call, string phase)
     {
         int n = _all.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _all[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
+            if ((c.unusedHooks & hook) == 0 && c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
         }
     }
 
@@ -144,10 +148,16 @@ internal sealed class ComponentRegistry(FailureGuard failures)
         c.StopAllRoutines();
         if (c.created) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
+        _anyDestroyed = true;
     }
 
     /// <summary>Drops destroyed components from the list; end of frame only.</summary>
-    public void Compact() => _all.RemoveAll(static c => c.destroyed);
+    public void Compact()
+    {
+        if (!_anyDestroyed) return;
+        _anyDestroyed = false;
+        _all.RemoveAll(static c => c.destroyed);
+    }
 
     private void Invoke(Component c, Action<Component> call, string phase) => failures.Run(c, call, phase);
 }

@@ -91,6 +91,33 @@ public class LifecycleTests
         Assert.True(child.SceneObject.ActiveSelf);
     }
 
+    private class UpdateCounter : Component
+    {
+        public int Updates;
+
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    private sealed class LateCounter : UpdateCounter
+    {
+        public int Lates;
+
+        protected internal override void OnLateUpdate() => Lates++;
+    }
+
+    [Fact]
+    public void A_component_keeps_each_frame_hook_it_or_a_base_class_overrides_and_the_loop_drops_the_others()
+    {
+        using var host = new HeadlessHost();
+        LateCounter counter = null!;
+        host.StartScene("s", scene => counter = scene.CreateObject("a").AddComponent<LateCounter>());
+
+        host.Step(4);
+
+        Assert.Equal((4, 4), (counter.Updates, counter.Lates));
+        Assert.Equal(FrameHooks.PhysicsStep | FrameHooks.Gui, counter.unusedHooks);
+    }
+
     [Fact]
     public void Component_that_was_never_active_starts_when_first_activated()
     {
