@@ -53,10 +53,9 @@ internal sealed class EffectsPass : IDisposable
         int draws = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        programs.SetUnlit(true);
-        var lit = programs.Lit;
-        lit.Use();
-        lit.SetViewProjection(viewProjection);
+        var unlit = programs.Unlit;
+        unlit.Use();
+        unlit.SetViewProjection(viewProjection);
         // The quad's +y normal turned to face the camera.
         var facing = camera.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         for (int e = 0; e < emitters.Count; e++)
@@ -87,9 +86,9 @@ internal sealed class EffectsPass : IDisposable
             }
             // Glints add light; confetti covers what is behind it.
             Rlgl.SetBlendMode(sparkle ? BlendMode.Additive : BlendMode.Alpha);
-            lit.Use();
+            unlit.Use();
             var drawn = batch.MeshAt(0);
-            draws += lit.DrawRun(batch, 0, batch.Count, meshes.Get(drawn).Lit, drawn);
+            draws += unlit.DrawRun(batch, 0, batch.Count, meshes.Get(drawn).Lit, drawn);
         }
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(BlendMode.Alpha);

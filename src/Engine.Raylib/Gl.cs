@@ -36,6 +36,12 @@ internal static unsafe class Gl
     private static void* s_glClear;
     internal static void glClear(uint mask) =>
         ((delegate* unmanaged<uint, void>)s_glClear)(mask);
+    private static void* s_glClearColor;
+    internal static void glClearColor(float r, float g, float b, float a) =>
+        ((delegate* unmanaged<float, float, float, float, void>)s_glClearColor)(r, g, b, a);
+    private static void* s_glFlush;
+    internal static void glFlush() =>
+        ((delegate* unmanaged<void>)s_glFlush)();
     private static void* s_glGetString;
     internal static byte* glGetString(uint name) =>
         ((delegate* unmanaged<uint, byte*>)s_glGetString)(name);
@@ -97,6 +103,8 @@ internal static unsafe class Gl
         s_library = GlLibrary.Open();
         s_missing = null;
         s_glClear = Entry(nameof(glClear));
+        s_glClearColor = Entry(nameof(glClearColor));
+        s_glFlush = Entry(nameof(glFlush));
         s_glGetString = Entry(nameof(glGetString));
         s_glGetIntegerv = Entry(nameof(glGetIntegerv));
         s_glBindTexture = Entry(nameof(glBindTexture));

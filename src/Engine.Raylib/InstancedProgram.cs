@@ -20,10 +20,12 @@ internal sealed unsafe class InstancedProgram : IDisposable
     private const uint VertexColorLocation = 3;
     private const uint StretchLocation = 4;
 
-    public InstancedProgram(string vertexSource, string fragmentSource, int perCall)
+    /// <summary>Compiles the pair with <paramref name="perCall"/> copies per call and <paramref name="defines"/> (preprocessor lines) where the sources say VARIANT.</summary>
+    public InstancedProgram(string vertexSource, string fragmentSource, int perCall, string defines = "")
     {
         PerCall = perCall;
-        Shader = LoadShaderFromMemory(vertexSource.Replace("INSTANCES", perCall.ToString(System.Globalization.CultureInfo.InvariantCulture)), fragmentSource);
+        string instances = perCall.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Shader = LoadShaderFromMemory(vertexSource.Replace("INSTANCES", instances).Replace("VARIANT", defines), fragmentSource.Replace("VARIANT", defines));
         _locViewProj = GetShaderLocation(Shader, "viewProj");
         _locModels = GetShaderLocation(Shader, "models");
         _locParams = GetShaderLocation(Shader, "params");

@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMapPass _shadowMap = new();
     private readonly AntiAliasingPass _antiAliasing = new();
     private readonly InstanceBatch _batch = new();
+    private readonly CameraBackground _background = new();
     private readonly bool _software;
 
     /// <summary>Needs the window's GL context.</summary>
@@ -47,32 +48,36 @@ internal sealed class SceneRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
-    /// <summary>Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left).</summary>
+    /// <summary>
+    /// Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left) on a target
+    /// cleared this frame, colour and depth.
+    /// </summary>
     public void Draw(RenderWorld world, PlayFrame frame, int windowHeight)
     {
         DrawCalls = 0;
-        _programs.Lit.Triangles = _programs.Outline.Triangles = _programs.Depth.Triangles = 0;
+        _programs.ResetTriangles();
         Quality = RenderQualityProfile.For(world.Quality, _software);
         var quality = Quality;
         _meshes.BeginFrame();
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        _programs.SetLight(lightDir, sunColor, world.AmbientSky, world.AmbientGround);
         _geometry.Update(world.Renderers);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
-        if (useMap && !_shadowMap.UseLatest(_programs, quality))
+        var lit = _programs.UseLit(useMap ? quality.ShadowTaps : 0, world.FogDensity > 0f);
+        lit.SetLight(lightDir, sunColor, world.AmbientSky, world.AmbientGround);
+        if (useMap && !_shadowMap.UseLatest(lit, quality))
         {
             DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
-            _shadowMap.UseLatest(_programs, quality);
+            _shadowMap.UseLatest(lit, quality);
         }
         else if (!useMap)
         {
             _shadowMap.Forget();
-            _programs.DisableShadowMap();
         }
         _antiAliasing.Begin(quality.AntiAliasing, GetRenderWidth(), GetRenderHeight());
+        _background.BeginFrame();
 
         float dpi = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         for (int i = 0; i < world.Cameras.Count; i++)
@@ -92,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullOurFrontFaces);
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         }
-        Triangles = _programs.Lit.Triangles + _programs.Outline.Triangles + _programs.Depth.Triangles;
+        Triangles = _programs.Triangles;
     }
 
     /// <summary>Enters 3D drawing with our own view and projection (raylib's camera would pick the window's aspect).</summary>
@@ -118,24 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         var r = new Rect(frame.X + local.X, windowHeight - top - local.Height, local.Width, local.Height);
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)r.X, top, (int)r.Width, (int)r.Height);
-        switch (camera.ClearMode)
-        {
-            case CameraClear.SolidColor:
-                ClearBackground(ToRl(camera.ClearColor));
-                if (camera.ClearColorBottom is { } bottom)
-                {
-                    // Drawn in window coordinates, before the viewport narrows to the camera.
-                    Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-                    Rlgl.SetCullFace(CullOurFrontFaces);
-                    DrawRectangleGradientV((int)r.X, top, (int)r.Width, (int)r.Height, ToRl(camera.ClearColor), ToRl(bottom));
-                    Rlgl.DrawRenderBatchActive();
-                    Gl.glClear(Gl.DepthBufferBit);
-                }
-                break;
-            case CameraClear.DepthOnly:
-                Gl.glClear(Gl.DepthBufferBit);
-                break;
-        }
+        _background.Prepare(camera, r, top);
         Rlgl.Viewport((int)(r.X * dpi), (int)(r.Y * dpi), (int)(r.Width * dpi), (int)(r.Height * dpi));
 
         var view = camera.ViewMatrix;
@@ -143,10 +131,11 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         _geometry.BeginPass(viewProjection, projection, r.Height * dpi, Quality.DetailScale);
         Rlgl.DrawRenderBatchActive();
-        _programs.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
+        _programs.Lit.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
         BeginView(view, projection);
         CollectVisible(world, camera);
         DrawLitPass(viewProjection);
+        HandOver();
         DrawOutlinePass(view, projection, new Vector2(r.Width * dpi, r.Height * dpi), dpi);
         DrawCalls += _effects.DrawBlobShadows(world, camera, useMap, _programs);
         DrawCalls += _effects.DrawParticles(world, camera, viewProjection, _meshes, _programs, _batch);
@@ -159,6 +148,15 @@ internal sealed class SceneRenderer : IDisposable
         EndMode3D();
         EndScissorMode();
         if (lines.QuadCount > 0) DrawScreenQuads(lines, frame);
+        HandOver();
+    }
+
+    // A software rasteriser's threads start on the frame's triangles only at a flush (or a change of target);
+    // handing each pass over as it is done lets them shade it while this thread sets up the next one.
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.glFlush();
     }
 
     // The visible renderers as (level of detail, renderer index) pairs, shared by the lit and outline passes.
@@ -189,16 +187,19 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Sort();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullOurBackFaces);
-        var lit = _programs.Lit;
+        var lit = _programs.Lit.Instanced;
+        var unlit = _programs.Unlit;
         lit.Use();
         lit.SetViewProjection(viewProjection);
+        unlit.Use();
+        unlit.SetViewProjection(viewProjection);
         for (int start = 0; start < _batch.Count;)
         {
             int end = _batch.RunEnd(start);
-            _programs.SetUnlit((_batch.KeyAt(start) & 1L) != 0);
-            lit.Use();
+            var program = (_batch.KeyAt(start) & 1L) != 0 ? unlit : lit;
+            program.Use();
             var mesh = _batch.MeshAt(start);
-            DrawCalls += lit.DrawRun(_batch, start, end, _meshes.Get(mesh).Lit, mesh);
+            DrawCalls += program.DrawRun(_batch, start, end, _meshes.Get(mesh).Lit, mesh);
             start = end;
         }
         Rlgl.DisableShader();

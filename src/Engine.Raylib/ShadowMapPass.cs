@@ -21,10 +21,10 @@ internal sealed class ShadowMapPass : IDisposable
     private int _latest = -1;
 
     /// <summary>Points the lit shader at the newest map if it suits <paramref name="quality"/>; false when there is none to read.</summary>
-    public bool UseLatest(ShaderPrograms programs, in RenderQualityProfile quality)
+    public bool UseLatest(LitProgram lit, in RenderQualityProfile quality)
     {
         if (_latest < 0 || _targets[_latest] is not { } target || target.Size != quality.ShadowMapSize) return false;
-        programs.UseShadowMap(target.Target.Depth.Id, target.Size, quality.ShadowTaps, _lightViewProjections[_latest]);
+        lit.UseShadowMap(target.Target.Depth.Id, target.Size, _lightViewProjections[_latest]);
         return true;
     }
 

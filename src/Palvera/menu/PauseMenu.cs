@@ -41,11 +41,15 @@ public sealed class PauseMenu : Component
     private bool m_pauseWhenReady;
     private bool m_leaving;
     private Routine? m_popRoutine;
+    private int m_resumedInFrame = -1;
 
     public static PauseMenu? Instance => ManagerSlot.Alive(ms_instance);
 
     /// <summary>True while the menu holds the game still.</summary>
     public static bool IsPaused => Instance is { m_page: not Page.None } || Instance is { m_leaving: true };
+
+    /// <summary>The menu closed in this frame: the Enter that pressed Resume must not also press START.</summary>
+    public static bool ClosedThisFrame => Instance is { } menu && menu.m_resumedInFrame == menu.Time.FrameCount;
 
     public Page CurrentPage => m_page;
 
@@ -87,6 +91,7 @@ public sealed class PauseMenu : Component
     {
         if (m_page == Page.None || m_leaving) return;
         ShowPage(Page.None);
+        m_resumedInFrame = Time.FrameCount;
         Time.TimeScale = m_timeScaleBefore;
         SettingsManager.Instance?.HoldEffects(false);
         SettingsManager.Instance?.Save();

@@ -26,6 +26,11 @@ public sealed class SegmentedChoice : Component
 
     public Button GetOption(int index) => m_options[index];
 
+    /// <summary>For the keyboard: Enter moves to the next option round the row, Left and Right to a neighbour.</summary>
+    public NavigationStop ToNavigationStop() => new(RectTransform.Of(SceneObject),
+        () => Choose((m_selected + 1) % Math.Max(1, m_options.Length)),
+        direction => Choose(Math.Clamp(m_selected + direction, 0, m_options.Length - 1)));
+
     /// <summary>Takes the option buttons, in order; each one's caption is the first label under it.</summary>
     public void Bind(Button[] options)
     {

@@ -408,6 +408,47 @@ public sealed class PauseMenuTests
         Assert.Equal((0.5f, Engine.Rendering.RenderQuality.Low, true), (MathF.Round(saved.MasterVolume, 2), saved.Quality, saved.ShowFrameRate));
     }
 
+    [Fact]
+    public void The_whole_menu_works_from_the_keyboard()
+    {
+        using var run = new RaceRun();
+        var start = run.Master.StartButtonUI!.SceneObject;
+        Assert.True(run.Host.RunUntil(() => run.Master.CurrentMode == RunnerGameMaster.PlayingMode.Ready && start.ActiveInHierarchy, 600));
+        var w = Menu.View!.SettingsPanel.Widgets!;
+        void Keys(params Key[] keys)
+        {
+            foreach (var key in keys)
+            {
+                run.Host.Input.PressKey(key);
+                run.Host.Step();
+                run.Host.Input.ReleaseKey(key);
+                run.Host.Step();
+            }
+        }
+
+        PressEscape(run);
+        Keys(Key.Down, Key.Down, Key.Enter); // Resume, Settings: in
+        Assert.Equal(PauseMenu.Page.Settings, Menu.CurrentPage);
+        Keys(Key.Down, Key.Left, Key.Left); // the master volume, down two tenths
+        Keys(Key.Down, Key.Down, Key.Down, Key.Right); // music, effects, language: from following the system to English
+        Keys(Key.Down, Key.Down, Key.Down, Key.Space); // quality, full screen, the frame rate switched on
+        var settings = SettingsManager.Instance!.Current;
+        Assert.Equal(0.8f, settings.MasterVolume, 3);
+        Assert.Equal("80%", w.MasterValue.Text);
+        Assert.Equal((LanguageChoice.English, true), (settings.Language, settings.ShowFrameRate));
+
+        Keys(Key.Down, Key.Enter); // reset progress asks first; its first stop is Cancel
+        Assert.Equal(PauseMenu.Page.ConfirmReset, Menu.CurrentPage);
+        Keys(Key.Down, Key.Enter);
+        Assert.Equal(PauseMenu.Page.Settings, Menu.CurrentPage);
+        Keys(Key.Down, Key.Enter); // a page comes back with its highlight where it was: from reset progress to Back
+        Assert.Equal(PauseMenu.Page.Main, Menu.CurrentPage);
+        Keys(Key.Up, Key.Enter); // from Settings up to Resume
+        Assert.Equal(PauseMenu.Page.None, Menu.CurrentPage);
+        run.Host.Step(60);
+        Assert.Equal(RunnerGameMaster.PlayingMode.Ready, run.Master.CurrentMode); // the Enter that resumed did not start the race
+    }
+
     private static Label FindLabel(RaceRun run, string name)
     {
         var roots = new List<SceneObject>();

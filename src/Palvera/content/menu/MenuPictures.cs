@@ -6,7 +6,8 @@ namespace Palvera.Content;
 
 /// <summary>
 /// The menu's white shapes, painted once and tinted by their images: a card with a soft shadow, a pill for
-/// buttons and tracks (nine-sliced, so one picture serves every size), its outline, and a knob.
+/// buttons and tracks (nine-sliced, so one picture serves every size), its outline, a bolder ring for the
+/// keyboard's highlight, and a knob.
 /// </summary>
 internal static class MenuPictures
 {
@@ -14,6 +15,7 @@ internal static class MenuPictures
     private static readonly Lazy<Sprite> s_cardShadow = new(PaintCardShadow);
     private static readonly Lazy<Sprite> s_pill = new(() => PaintPill(outline: false));
     private static readonly Lazy<Sprite> s_pillOutline = new(() => PaintPill(outline: true));
+    private static readonly Lazy<Sprite> s_focusRing = new(() => PaintPill(outline: true, ringWidth: 6f));
     private static readonly Lazy<Sprite> s_knob = new(PaintKnob);
 
     public const float CARD_SHADOW_SPREAD = 40f;
@@ -26,6 +28,8 @@ internal static class MenuPictures
     public static Sprite Pill => s_pill.Value;
 
     public static Sprite PillOutline => s_pillOutline.Value;
+
+    public static Sprite FocusRing => s_focusRing.Value;
 
     public static Sprite Knob => s_knob.Value;
 
@@ -47,15 +51,16 @@ internal static class MenuPictures
         return new Sprite(painter.ToTexture("menu card shadow"), null, Padding.All(96f));
     }
 
-    private static Sprite PaintPill(bool outline)
+    private static Sprite PaintPill(bool outline, float ringWidth = 7f)
     {
         const int w = 192, h = 96;
         var painter = new TexturePainter(w, h);
         var c = new Vector2(w * 0.5f, h * 0.5f);
         var half = new Vector2(w * 0.5f - 1f, h * 0.5f - 1f);
-        if (outline) painter.Paint(p => MathF.Abs(Shapes.RoundedRect(p, c, half, half.Y) + 3.5f) - 3.5f, Color.White);
+        float r = ringWidth * 0.5f;
+        if (outline) painter.Paint(p => MathF.Abs(Shapes.RoundedRect(p, c, half, half.Y) + r) - r, Color.White);
         else painter.Paint(p => Shapes.RoundedRect(p, c, half, half.Y), Color.White);
-        return new Sprite(painter.ToTexture(outline ? "menu pill outline" : "menu pill"), null, Padding.All(h * 0.5f));
+        return new Sprite(painter.ToTexture(outline ? $"menu pill outline {ringWidth}" : "menu pill"), null, Padding.All(h * 0.5f));
     }
 
     private static Sprite PaintKnob()

@@ -29,6 +29,10 @@ public static class PauseMenuContent
     private static readonly Color GreyLip = Color.FromBytes(198, 194, 220);
     private static readonly Color Track = Color.FromBytes(226, 223, 240);
     private static readonly Color SwitchOn = Color.FromBytes(52, 199, 89);
+    private static readonly Color FocusColor = Color.FromBytes(255, 196, 0);
+
+    /// <summary>A volume moves by a tenth for each press of Left or Right.</summary>
+    private const float VOLUME_KEY_STEP = 0.1f;
 
     public static PauseMenuView Build()
     {
@@ -77,8 +81,24 @@ public static class PauseMenuContent
         var confirmReset = PillButton(confirm, "Confirm", "RESET_CONFIRM", "Reset", Red, RedLip, Color.White, -382f, new Vector2(236f, 92f), 128f);
 
         panel.Bind(new SettingsWidgets(master, music, effects, masterValue, musicValue, effectsValue, language, quality, fullScreen, frameRate));
+        AddKeyboard(main, NavigationStop.For(resume), NavigationStop.For(settings), NavigationStop.For(restart), NavigationStop.For(quit));
+        AddKeyboard(settingsPage,
+            NavigationStop.For(master, VOLUME_KEY_STEP), NavigationStop.For(music, VOLUME_KEY_STEP), NavigationStop.For(effects, VOLUME_KEY_STEP),
+            language.ToNavigationStop(), quality.ToNavigationStop(), NavigationStop.For(fullScreen), NavigationStop.For(frameRate),
+            NavigationStop.For(reset), NavigationStop.For(back));
+        AddKeyboard(confirm, NavigationStop.For(cancel), NavigationStop.For(confirmReset));
         return new PauseMenuView(canvas, pauseButton, overlay.SceneObject, dimmer, main, settingsPage, confirm,
             resume, settings, restart, quit, back, reset, cancel, confirmReset, panel);
+    }
+
+    /// <summary>Arrows, Tab, Enter and Space on a page; the highlight is a bold ring around the control.</summary>
+    private static void AddKeyboard(RectTransform page, params NavigationStop[] stops)
+    {
+        var ring = UiBuilder.CreateImage(page.SceneObject, "KeyboardHighlight", FocusColor, MenuPictures.FocusRing);
+        ring.RaycastTarget = false;
+        var navigator = page.SceneObject.AddComponent<KeyboardNavigator>();
+        navigator.Highlight = ring.RectTransform;
+        navigator.SetStops(stops);
     }
 
     private static Button BuildPauseButton(SceneObject root)

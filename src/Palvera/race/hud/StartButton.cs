@@ -62,6 +62,6 @@ public sealed class StartButton : Component
     protected override void OnUpdate()
     {
         var input = LiveRuntime.Input;
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) m_button?.Click();
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && !Menu.PauseMenu.ClosedThisFrame) m_button?.Click();
     }
 }
