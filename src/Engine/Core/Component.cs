@@ -103,13 +103,45 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
-    public Routine StartRoutine(IEnumerator body)
+    public Routine StartRoutine(IEnumerator body) => StartRoutine(new Routine(this, body));
+
+    /// <summary>
+    /// Makes a routine that does not run yet: its body and its routine cost their bytes now (during a set-up,
+    /// say) and nothing when <see cref="StartRoutine(Routine)"/> runs it later.
+    /// </summary>
+    public Routine PrepareRoutine(IEnumerator body)
     {
+        // The list of running routines is made now too, or the first start would make it.
+        routines ??= new List<Routine>(4);
+        return new Routine(this, body);
+    }
+
+    /// <summary>
+    /// Starts a routine this component prepared, or starts one that has ended again from its beginning (its
+    /// body must be able to reset); its first step runs inside this call. A running routine goes on as it is.
+    /// </summary>
+    public Routine StartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != this) throw new ArgumentException($"The routine belongs to {routine.Owner}, not to {this}.", nameof(routine));
+        if (routine.IsRunning) return routine;
         var runtime = LiveRuntime;
-        var routine = new Routine(this, body);
+        routine.Rewind();
         (routines ??= new List<Routine>()).Add(routine);
         runtime.Routines.Start(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts the routine in <paramref name="prepared"/> and clears the field, so a routine made ahead runs once;
+    /// false when the field was empty (the caller then starts a fresh one).
+    /// </summary>
+    public bool StartPrepared(ref Routine? prepared)
+    {
+        if (prepared is not { } routine) return false;
+        prepared = null;
+        StartRoutine(routine);
+        return true;
     }
 
     public void StopRoutine(Routine? routine)

@@ -6,12 +6,17 @@ namespace Engine.Loop;
 /// <summary>
 /// A resumable routine on a C# iterator, owned by a component. Yield <c>null</c> (next frame), a
 /// <see cref="WaitInstruction"/>, an <see cref="IAsyncOperation"/>, another <see cref="Routine"/>, or an
-/// <see cref="IEnumerator"/> (run nested, its first step at once).
+/// <see cref="IEnumerator"/> (run nested, its first step at once). A routine made ahead with
+/// <see cref="Component.PrepareRoutine"/> costs nothing when it starts, and one whose body can
+/// <see cref="IEnumerator.Reset"/> may be started again once it has ended.
 /// </summary>
 public sealed class Routine : IAsyncOperation
 {
-    // The body, and the iterators it runs nested on top of it (made only when one nests).
+    // The body as made (kept for a restart), the body while it runs, and the iterators it runs nested on top
+    // of it (made only when one nests).
+    private readonly IEnumerator _start;
     private IEnumerator? _body;
+    private bool _ran;
     private Stack<IEnumerator>? _nested;
     private object? _waitingOn;
     private double _waitMark;
@@ -19,6 +24,7 @@ public sealed class Routine : IAsyncOperation
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        _start = body;
         _body = body;
     }
 
@@ -29,6 +35,9 @@ public sealed class Routine : IAsyncOperation
 
     public float Progress => IsDone ? 1f : 0f;
 
+    /// <summary>Started and not yet ended.</summary>
+    public bool IsRunning { get; private set; }
+
     /// <summary>The frame in which the routine last ran a step; it never runs twice in one frame.</summary>
     internal int LastStepFrame { get; private set; } = -1;
 
@@ -37,10 +46,26 @@ public sealed class Routine : IAsyncOperation
     {
         if (IsDone) return;
         IsDone = true;
+        IsRunning = false;
         _body = null;
         _nested?.Clear();
         _waitingOn = null;
         Owner.ForgetRoutine(this);
+    }
+
+    /// <summary>
+    /// Makes the routine ready to run from its beginning: a body that has run before is reset, so one that
+    /// cannot be (a C# iterator) throws <see cref="NotSupportedException"/>.
+    /// </summary>
+    internal void Rewind()
+    {
+        if (_ran) _start.Reset();
+        _body = _start;
+        _nested?.Clear();
+        _waitingOn = null;
+        IsDone = false;
+        IsRunning = true;
+        LastStepFrame = -1;
     }
 
     /// <summary>True when what the routine waits on has finished.</summary>
@@ -56,6 +81,7 @@ public sealed class Routine : IAsyncOperation
     internal void Step(GameTime time)
     {
         LastStepFrame = time.FrameCount;
+        _ran = true;
         _waitingOn = null;
         while (!IsDone && (_nested is { Count: > 0 } ? _nested.Peek() : _body) is { } top)
         {

@@ -95,7 +95,15 @@ internal sealed partial class BodyLink
         }
         if (!anyMoved) return;
 
-        // An animated body must see its new pose: awake, with inertia that matches it.
+        // An animated body must see its new pose: awake and, when dynamic, with the centre of mass and inertia
+        // that match it. A kinematic body moves by its target whatever its mass: it gets them when it turns dynamic.
+        if (Body.MotionType == MotionType.Dynamic) RefitMass();
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the simulated origin back on the compound's centre of mass and rebuilds the inertia.</summary>
+    private void RefitMass()
+    {
         var com = CenterOfMass();
         if (Vector3.DistanceSquared(com, _com) > ComEpsilon * ComEpsilon)
         {
@@ -108,7 +116,6 @@ internal sealed partial class BodyLink
             Body.ClearContactCache();
         }
         UpdateMass();
-        Body.SetActivationState(true);
     }
 
     private bool OutgrewTreeBox(ColliderShape shape)

@@ -26,7 +26,7 @@ internal sealed partial class BodyLink
         Body.AffectedByGravity = rb.UseGravity;
         Body.Damping = (PerStep(rb.Drag, dt), PerStep(rb.AngularDrag, dt));
         Body.AllowedMotion = ToAxes(rb.Constraints);
-        UpdateMass();
+        RefitMass();
         Body.SetActivationState(true);
     }
 

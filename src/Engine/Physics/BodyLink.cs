@@ -158,6 +158,19 @@ internal sealed partial class BodyLink
         _lastRotation = transform.Rotation;
     }
 
+    /// <summary>
+    /// Takes the body out of the simulation while its object is inactive: static, asleep, touching nothing (the
+    /// rules refuse colliders that are out of the world). It comes back as if new, where its transform then is.
+    /// </summary>
+    public void Park()
+    {
+        Body.MotionType = MotionType.Static;
+        Body.ClearContactCache();
+        Component.settingsDirty = true;
+        _placed = false;
+        _hasGood = false;
+    }
+
     public void Destroy(Dictionary<ulong, ColliderShape> byId)
     {
         for (int i = 0; i < _shapes.Count; i++) byId.Remove(_shapes[i].ShapeId);

@@ -52,6 +52,8 @@ public ref struct LogLineHandler
         else CutHere();
     }
 
+    public void AppendFormatted(bool value) => AppendFormatted(value ? bool.TrueString : bool.FalseString);
+
     public void AppendFormatted(int value, string? format = null)
     {
         if (_cut) return;

@@ -117,7 +117,7 @@ public sealed class Runner : Component, IContactHandler
     public void SetToRun(bool isRotating)
     {
         SetRunStep(3);
-        if (isRotating) StartRoutine(CoRunningBlend());
+        if (isRotating && !StartPrepared(ref m_runningBlend)) StartRoutine(CoRunningBlend());
     }
 
     /// <summary>One frame of root motion: moves the body in x and y, never off its lane.</summary>
@@ -164,6 +164,8 @@ public sealed class Runner : Component, IContactHandler
         m_basePosition = Transform.Position;
         makeNodeMapping();
         if (m_animator is not null) m_animator.Speed = Random.Range(0.8f, 1.2f);
+        // Made while the race sets up; the release at "Go!!" only starts it.
+        m_runningBlend = PrepareRoutine(CoRunningBlend());
     }
 
     protected override void OnCloned(CloneContext context)
@@ -172,6 +174,7 @@ public sealed class Runner : Component, IContactHandler
         m_nodeMappingList = new List<NodeMap>();
         m_colliderList = new List<Collider>(16);
         m_courseGuard = new RunnerCourseGuard();
+        m_runningBlend = null;
     }
 
     protected override void OnLateUpdate()
@@ -238,6 +241,8 @@ public sealed class Runner : Component, IContactHandler
 
     // Made with the runner template, so the runners copied from it share it; each routine keeps its own end.
     private readonly WaitSeconds m_blendWait = new(0f);
+
+    private Routine? m_runningBlend;
 
     private IEnumerator CoRunningBlend()
     {

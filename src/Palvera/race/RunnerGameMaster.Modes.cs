@@ -38,9 +38,17 @@ public sealed partial class RunnerGameMaster
     private static readonly WaitSeconds ms_podiumHoldWait = new(PODIUM_HOLD);
     private static readonly WaitSeconds ms_reloadFadeWait = new(RELOAD_FADE_TIME);
 
+    // The later modes are made while the race sets up, so that starting each costs nothing in the race's frames.
+    private Routine? m_coModeReady;
+    private Routine? m_coModeRace;
+    private Routine? m_coModeResult;
+
     private IEnumerator CoModeSetup()
     {
         enterMode(PlayingMode.Setup);
+        m_coModeReady = PrepareRoutine(CoModeReady());
+        m_coModeRace = PrepareRoutine(CoModeRace());
+        m_coModeResult = PrepareRoutine(CoModeResult());
         FadeManager.instance?.FadeOut(0f);
         yield return null;
 
@@ -78,6 +86,7 @@ public sealed partial class RunnerGameMaster
         }
         if (m_mannequin is not null) m_runners[0]?.SetMannequinTr(m_mannequin.Transform);
         m_gameCamera?.SetGoal(Vector3.UnitX * Ground.COURSE_LEN);
+        if (m_runners[0] is { } follow) m_gameCamera?.PrepareFollowing(follow);
         bindPlayerMarker();
         if (levelLoad is not null) yield return levelLoad;
 
@@ -89,7 +98,7 @@ public sealed partial class RunnerGameMaster
 
         m_startButtonUI?.SceneObject.SetActive(false);
         m_timeRecordUI?.SceneObject.SetActive(false);
-        StartRoutine(CoModeReady());
+        if (!StartPrepared(ref m_coModeReady)) StartRoutine(CoModeReady());
     }
 
     private IEnumerator CoModeReady()
@@ -104,7 +113,7 @@ public sealed partial class RunnerGameMaster
         m_startButtonUI?.ChangeImage(StartButton.ButtonType.START);
         m_raceStartFlag = false;
         while (!m_raceStartFlag) yield return null;
-        StartRoutine(CoModeRace());
+        if (!StartPrepared(ref m_coModeRace)) StartRoutine(CoModeRace());
     }
 
     private IEnumerator CoModeRace()
@@ -144,7 +153,7 @@ public sealed partial class RunnerGameMaster
         yield return ms_afterGoalWait;
 
         m_isGameWorking = false;
-        StartRoutine(CoModeResult());
+        if (!StartPrepared(ref m_coModeResult)) StartRoutine(CoModeResult());
     }
 
     private IEnumerator CoModeResult()

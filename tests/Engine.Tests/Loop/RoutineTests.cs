@@ -99,6 +99,89 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_wait_yielded_by_two_routines_at_once_times_each_from_its_own_yield()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var shared = Wait.Seconds(0.3f);
+        var first = new List<string>();
+        var second = new List<string>();
+        owner.StartRoutine(Steps(first, new object?[] { shared }));
+        host.Step();
+        owner.StartRoutine(Steps(second, new object?[] { shared }));
+
+        host.Step(2);
+        Assert.Contains("end", first);
+        Assert.DoesNotContain("end", second);
+        host.Step();
+        Assert.Contains("end", second);
+    }
+
+    [Fact]
+    public void A_prepared_routine_waits_for_its_start_then_starts_without_allocating_and_runs_its_first_step_at_once()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        owner.StartRoutine(owner.PrepareRoutine(new Countdown(null, 1))); // the owner's and the scheduler's lists have room now
+        var body = new Countdown(null, 1);
+        var prepared = owner.PrepareRoutine(body);
+        host.Step(2);
+        Assert.Equal(0, body.Steps);
+        Assert.False(prepared.IsRunning);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        owner.StartRoutine(prepared);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, body.Steps);
+        Assert.True(prepared.IsRunning);
+        host.Step();
+        Assert.Equal(2, body.Steps);
+        Assert.True(prepared.IsDone);
+        Assert.False(prepared.IsRunning);
+    }
+
+    /// <summary>A body that can start again: a number of frames, then its end.</summary>
+    private sealed class Countdown(List<string>? log, int frames) : IEnumerator
+    {
+        private int _left = Math.Max(0, frames);
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            log?.Add(_left > 0 ? $"tick {_left}" : "end");
+            return _left-- > 0;
+        }
+
+        public void Reset() => _left = Math.Max(0, frames);
+    }
+
+    [Fact]
+    public void An_ended_routine_starts_again_from_its_reset_body_but_an_ended_iterator_cannot()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var log = new List<string>();
+        var again = owner.PrepareRoutine(new Countdown(log, 1));
+        owner.StartRoutine(again);
+        host.Step();
+        Assert.True(again.IsDone);
+
+        owner.StartRoutine(again);
+        host.Step();
+
+        Assert.Equal(new[] { "tick 1", "end", "tick 1", "end" }, log);
+        var once = owner.StartRoutine(Steps(new List<string>(), Array.Empty<object?>()));
+        Assert.True(once.IsDone);
+        Assert.Throws<NotSupportedException>(() => owner.StartRoutine(once));
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_game_time_waits_but_not_real_time_waits()
     {
         var (host, owner) = Start();

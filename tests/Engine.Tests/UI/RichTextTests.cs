@@ -52,6 +52,22 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Two_copies_of_one_label_template_each_lay_out_their_own_text()
+    {
+        var template = Engine.Core.ObjectTemplate.Build("Caption", o => o.AddComponent<Label>());
+        var set = Engine.Core.ObjectTemplate.Instantiate(template.Root).GetComponent<Label>()!;
+        var go = Engine.Core.ObjectTemplate.Instantiate(template.Root).GetComponent<Label>()!;
+        set.Text = "Set";
+        go.Text = "Go!!";
+
+        var setRuns = set.GetLayout(ApproximateTextMeasurer.Instance).Runs;
+        var goRuns = go.GetLayout(ApproximateTextMeasurer.Instance).Runs;
+
+        Assert.Equal("Set", setRuns[0].Text);
+        Assert.Equal("Go!!", goRuns[0].Text);
+    }
+
+    [Fact]
     public void Line_feeds_start_new_lines_below_the_tallest_run_of_the_line_above()
     {
         var layout = Lay("<size=40>TIME</size>\n7.50", size: 30f);

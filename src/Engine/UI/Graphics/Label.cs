@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _text = "";
     private float _fontSize = 32f;
     private bool _bold;
@@ -110,6 +110,13 @@ public sealed class Label : Graphic
             TextDrawing.DrawOutline(context.List, layout, rect, scale, Alignment, OutlineColor with { A = OutlineColor.A * color.A }, px);
         }
         TextDrawing.Draw(context.List, layout, rect, scale, Alignment, color);
+    }
+
+    // A copy lays out its own text: sharing the original's layout, two copies on screen would draw one text.
+    protected internal override void OnCloned(Engine.Core.CloneContext context)
+    {
+        _layout = new TextLayout();
+        _laidOutWith = null;
     }
 
     private void Set<T>(ref T field, T value)

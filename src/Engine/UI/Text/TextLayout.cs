@@ -24,11 +24,15 @@ public sealed class TextLayout
 {
     private const string TabSpaces = "    ";
 
-    private readonly List<TextRun> _runs = new();
-    private readonly List<TextLine> _lines = new();
-    private readonly List<float> _sizes = new();
-    private readonly List<Color?> _colors = new();
-    private readonly List<string> _lastPieces = new();
+    // Room for a short label from the start, so that a label made ahead (during a set-up) lays out its first
+    // text without growing its lists.
+    private const int FirstCapacity = 4;
+
+    private readonly List<TextRun> _runs = new(FirstCapacity);
+    private readonly List<TextLine> _lines = new(FirstCapacity);
+    private readonly List<float> _sizes = new(FirstCapacity);
+    private readonly List<Color?> _colors = new(FirstCapacity);
+    private readonly List<string> _lastPieces = new(FirstCapacity);
 
     public IReadOnlyList<TextRun> Runs => _runs;
 

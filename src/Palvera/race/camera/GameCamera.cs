@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -63,8 +64,19 @@ public sealed class GameCamera : Component
     public void StartFollowing(Component target)
     {
         StopRoutines();
+        if (m_preparedTarget == target && StartPrepared(ref m_preparedFollow)) return;
         StartRoutine(CoGameCamera(target));
     }
+
+    /// <summary>Makes the follow of <paramref name="target"/> ahead (while the race sets up), so that starting it costs nothing.</summary>
+    public void PrepareFollowing(Component target)
+    {
+        m_preparedFollow = PrepareRoutine(CoGameCamera(target));
+        m_preparedTarget = target;
+    }
+
+    private Routine? m_preparedFollow;
+    private Component? m_preparedTarget;
 
     /// <summary>Lets the camera follow <paramref name="coef"/> of a backward movement, fading to none over <paramref name="span"/> s.</summary>
     public void SetSmooth(float coef, float span)
@@ -97,6 +109,12 @@ public sealed class GameCamera : Component
         // A smoothing stopped half-way must neither block the next one nor keep its share.
         m_isOnetime = false;
         m_backSideCoef = 0f;
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_preparedFollow = null;
+        m_preparedTarget = null;
     }
 
     protected override void OnStart() =>

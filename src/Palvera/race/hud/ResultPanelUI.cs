@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using BaseSystem;
 using Engine.Core;
+using Engine.Loop;
 using Engine.UI;
 
 namespace Palvera;
@@ -21,6 +22,8 @@ public sealed class ResultPanelUI : Component
     private float m_podiumAnchorY = 0.8f;
     private float m_podiumHeight = 96f;
     private RaceResult m_result;
+    // Made with the race scene, so that showing the result costs nothing then.
+    private Routine? m_popIn;
     private bool m_headlineOnly;
     private int m_tableVersion = -1;
 
@@ -48,10 +51,14 @@ public sealed class ResultPanelUI : Component
         ShowText();
         SceneObject.SetActive(true);
         StopAllRoutines();
-        StartRoutine(CoPopIn());
+        if (!StartPrepared(ref m_popIn)) StartRoutine(CoPopIn());
     }
 
     public void Hide() => SceneObject.SetActive(false);
+
+    protected override void OnCreate() => m_popIn = PrepareRoutine(CoPopIn());
+
+    protected override void OnCloned(CloneContext context) => m_popIn = null;
 
     /// <summary>For the podium: the panel moves out of the podium's way and keeps only its headline, on one line.</summary>
     public void SetPodiumMode()

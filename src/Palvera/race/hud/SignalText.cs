@@ -34,7 +34,17 @@ public sealed class SignalText : Component
         m_displayTime = displayTime;
     }
 
-    protected override void OnStart() => StartRoutine(CoTextAnim());
+    // A caption is made ahead, while the race sets up, and its pop-in with it.
+    private Routine? m_textAnim;
+
+    protected override void OnCreate() => m_textAnim = PrepareRoutine(CoTextAnim());
+
+    protected override void OnCloned(CloneContext context) => m_textAnim = null;
+
+    protected override void OnStart()
+    {
+        if (!StartPrepared(ref m_textAnim)) StartRoutine(CoTextAnim());
+    }
 
     /// <summary>The pop-in's scale <paramref name="time"/> into a pop of <paramref name="span"/> seconds: eases in, fastest at the end.</summary>
     public static float PopInScale(float time, float span) =>

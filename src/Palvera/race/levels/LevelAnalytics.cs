@@ -12,8 +12,9 @@ public readonly record struct LevelAnalyticsEvent(bool Finished, string LevelNam
 public sealed class LevelAnalytics : EngineSystem
 {
     private const int MAX_KEPT = 64;
+    private const int LOG_LINE_CHARS = 256;
 
-    private readonly List<LevelAnalyticsEvent> _events = new();
+    private readonly List<LevelAnalyticsEvent> _events = new(MAX_KEPT);
 
     public IReadOnlyList<LevelAnalyticsEvent> Events => _events;
 
@@ -25,8 +26,8 @@ public sealed class LevelAnalytics : EngineSystem
     {
         if (_events.Count == MAX_KEPT) _events.RemoveAt(0);
         _events.Add(e);
-        Runtime.Log.Info(e.Finished
-            ? $"Analytics : level finished '{e.LevelName}' completed={e.Completed} score={e.Score:0.00}"
-            : $"Analytics : level started '{e.LevelName}'");
+        // Formatted on the stack: the events come in the race's own frames.
+        if (e.Finished) Runtime.Log.Info(stackalloc char[LOG_LINE_CHARS], $"Analytics : level finished '{e.LevelName}' completed={e.Completed} score={e.Score:0.00}");
+        else Runtime.Log.Info(stackalloc char[LOG_LINE_CHARS], $"Analytics : level started '{e.LevelName}'");
     }
 }

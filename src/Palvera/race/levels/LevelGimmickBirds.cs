@@ -22,7 +22,11 @@ public sealed class LevelGimmickBirds : LevelGimmick
 
     public float Interval { get => m_interval; set => m_interval = value; }
 
-    protected override void OnCloned(CloneContext context) => m_waitingBirds = [];
+    protected override void OnCloned(CloneContext context)
+    {
+        m_waitingBirds = [];
+        m_spawnBirds = null;
+    }
 
     protected override void OnStart()
     {
@@ -35,11 +39,17 @@ public sealed class LevelGimmickBirds : LevelGimmick
             m_waitingBirds[t] = new Stack<SceneObject>(BIRDS_MADE_AHEAD);
             for (int i = 0; i < BIRDS_MADE_AHEAD; i++) m_waitingBirds[t].Push(m_birdTemplates[t].Instantiate(holder.Transform));
         }
+        m_spawnBirds = PrepareRoutine(CoSpawnBirds());
     }
 
     private readonly WaitSeconds m_spawnWait = new(0f);
 
-    public override void StartOnYourMarks() => StartRoutine(CoSpawnBirds());
+    private Routine? m_spawnBirds;
+
+    public override void StartOnYourMarks()
+    {
+        if (!StartPrepared(ref m_spawnBirds)) StartRoutine(CoSpawnBirds());
+    }
 
     private IEnumerator CoSpawnBirds()
     {

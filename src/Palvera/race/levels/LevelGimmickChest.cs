@@ -23,6 +23,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     private bool m_isOpened;
     // The coins are made with the level under an inactive holder, so that spilling them makes nothing mid-race.
     private Stack<SceneObject> m_waitingCoins = new(COIN_COUNT);
+    private Routine? m_spawnCoins;
 
     public Collider? ChestTopCollider { get => m_chestTopCollider; set => m_chestTopCollider = value; }
 
@@ -34,6 +35,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     {
         m_chestTopCollider = context.Remap(m_chestTopCollider);
         m_waitingCoins = new Stack<SceneObject>(COIN_COUNT);
+        m_spawnCoins = null;
     }
 
     protected override void OnStart()
@@ -42,6 +44,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         var holder = SceneObject.CreateChild("WaitingCoins");
         holder.SetActive(false);
         for (int i = 0; i < COIN_COUNT; i++) m_waitingCoins.Push(m_coinTemplate.Instantiate(holder.Transform));
+        m_spawnCoins = PrepareRoutine(CoSpawnCoins(COIN_COUNT));
     }
 
     public void OnContactBegin(Contact contact)
@@ -54,7 +57,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         // The lid swings open faster than anything lying on it can be pushed aside, and scooped runners several
         // metres high; once open it is only scenery, and the coins fly out through it.
         m_chestTopCollider!.Enabled = false;
-        StartRoutine(CoSpawnCoins(COIN_COUNT));
+        if (!StartPrepared(ref m_spawnCoins)) StartRoutine(CoSpawnCoins(COIN_COUNT));
         contact.OtherObject.GetComponent<RigidBody>()?.AddForce(Transform.TransformDirection(Vector3.UnitY) * THROW_UP, ForceMode.Impulse);
     }
 

@@ -49,6 +49,10 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     private PointerEventRecord? m_touchedPointerData;
     private PointerState m_pointerState = PointerState.Up;
     private Routine? m_stateRoutine;
+    private PointerObserver? m_observer;
+    private Routine? m_observeRoutine;
+    private Routine? m_asItIsRoutine;
+    private Routine? m_manipulateRoutine;
     private MannequinAreaUI? m_area;
     private HandleUI? m_pressOwner;
     private Image? m_image;
@@ -116,7 +120,16 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     private void BeginPress(PointerEventRecord pointer)
     {
         m_pointerState = PointerState.Down;
-        StartRoutine(CoObservePointer(pointer));
+        // An observer whose press ended this very frame has not seen it yet; the new press gets one of its own.
+        if (m_observeRoutine is { IsRunning: false } observe && m_observer is not null)
+        {
+            m_observer.Watching(pointer);
+            StartRoutine(observe);
+        }
+        else
+        {
+            StartRoutine(CoObservePointer(pointer));
+        }
         m_touchedPointerData = pointer;
         changeState(State.Manipulate);
         m_area?.NotifyGrabbed(this);
@@ -129,6 +142,20 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     }
 
     protected override void OnStart() => m_rectTr = RectTransform.Of(SceneObject);
+
+    protected override void OnCreate()
+    {
+        m_observer = new PointerObserver(this);
+        m_observeRoutine = PrepareRoutine(m_observer);
+        m_asItIsRoutine = PrepareRoutine(CoUpdate_AsItIs());
+        m_manipulateRoutine = PrepareRoutine(CoUpdate_Manipulate());
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_observer = null;
+        m_observeRoutine = m_asItIsRoutine = m_manipulateRoutine = null;
+    }
 
     /// <summary>The held ring grows and turns yellow, so the player sees which limb the finger has.</summary>
     private void showHeld(bool held)
@@ -147,58 +174,119 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
         showHeld(newState == State.Manipulate);
         m_stateRoutine = newState switch
         {
-            State.Manipulate => StartRoutine(CoUpdate_Manipulate()),
-            State.AsItIs => StartRoutine(CoUpdate_AsItIs()),
+            State.Manipulate => StartRoutine(m_manipulateRoutine ?? PrepareRoutine(CoUpdate_Manipulate())),
+            State.AsItIs => StartRoutine(m_asItIsRoutine ?? PrepareRoutine(CoUpdate_AsItIs())),
             _ => null,
         };
     }
 
-    private IEnumerator CoUpdate_AsItIs()
-    {
-        while (true)
-        {
-            if (m_mannequin is { IsAlive: true } mannequin && m_camera is { IsAlive: true } && m_rectTr is { } rect)
-            {
-                var target = WorldToHandle(mannequin.GetIKPosition(m_avatorIKGoal));
-                var current = rect.AnchoredPosition;
-                rect.AnchoredPosition = current + (target - current) * EASE_SHARE;
-            }
-            yield return null;
-        }
-    }
+    // The three routines restart with every press and release, so each is one body that can start again,
+    // on one routine made with the handle: a press makes nothing.
+    private IEnumerator CoUpdate_AsItIs() => new AsItIsSteps(this);
 
-    private IEnumerator CoUpdate_Manipulate()
+    private IEnumerator CoUpdate_Manipulate() => new ManipulateSteps(this);
+
+    private IEnumerator CoObservePointer(PointerEventRecord pointer) => new PointerObserver(this).Watching(pointer);
+
+    /// <summary>One frame of the idle handle: it eases toward its limb's place on screen.</summary>
+    private void easeOntoLimb()
     {
-        if (m_touchedPointerData is not { } pointer) yield break;
-        var startPos = m_rectTr?.AnchoredPosition ?? Vector2.Zero;
-        var startViewp = PointerViewport(pointer);
-        while (true)
+        if (m_mannequin is { IsAlive: true } mannequin && m_camera is { IsAlive: true } && m_rectTr is { } rect)
         {
-            if (m_pointerState != PointerState.Down || m_rectTr is not { } rect)
-            {
-                startPos = Vector2.Zero;
-                startViewp = Vector2.Zero;
-                yield break;
-            }
-            var viewp = PointerViewport(pointer);
-            var goal = startPos + (viewp - startViewp) * m_screenAreaSize;
+            var target = WorldToHandle(mannequin.GetIKPosition(m_avatorIKGoal));
             var current = rect.AnchoredPosition;
-            rect.AnchoredPosition = current + (goal - current) * EASE_SHARE;
-            if (m_mannequin is { IsAlive: true } mannequin && m_camera is not null)
-                mannequin.SetIKTargetPosition(m_avatorIKGoal, HandleToViewport(rect.AnchoredPosition), m_camera);
-            yield return null;
+            rect.AnchoredPosition = current + (target - current) * EASE_SHARE;
         }
     }
 
-    private IEnumerator CoObservePointer(PointerEventRecord pointer)
+    /// <summary>One frame of the held handle: it follows the finger and the limb's IK target goes under it. False once the press is over.</summary>
+    private bool followPointer(PointerEventRecord pointer, Vector2 startPos, Vector2 startViewp)
     {
-        string name = GoalName(m_avatorIKGoal);
-        while (m_pointerState == PointerState.Down)
+        if (m_pointerState != PointerState.Down || m_rectTr is not { } rect) return false;
+        var viewp = PointerViewport(pointer);
+        var goal = startPos + (viewp - startViewp) * m_screenAreaSize;
+        var current = rect.AnchoredPosition;
+        rect.AnchoredPosition = current + (goal - current) * EASE_SHARE;
+        if (m_mannequin is { IsAlive: true } mannequin && m_camera is not null)
+            mannequin.SetIKTargetPosition(m_avatorIKGoal, HandleToViewport(rect.AnchoredPosition), m_camera);
+        return true;
+    }
+
+    private sealed class AsItIsSteps(HandleUI handle) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            logPointerLine(name, pointer.Position, pointer.Delta);
-            yield return null;
+            handle.easeOntoLimb();
+            return true;
         }
-        logReleaseLine(name, m_pointerState);
+
+        public void Reset() { }
+    }
+
+    private sealed class ManipulateSteps(HandleUI handle) : IEnumerator
+    {
+        private bool m_started;
+        private PointerEventRecord? m_pointer;
+        private Vector2 m_startPos;
+        private Vector2 m_startViewp;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!m_started)
+            {
+                m_started = true;
+                m_pointer = handle.m_touchedPointerData;
+                if (m_pointer is null) return false;
+                m_startPos = handle.m_rectTr?.AnchoredPosition ?? Vector2.Zero;
+                m_startViewp = handle.PointerViewport(m_pointer);
+            }
+            return m_pointer is not null && handle.followPointer(m_pointer, m_startPos, m_startViewp);
+        }
+
+        public void Reset()
+        {
+            m_started = false;
+            m_pointer = null;
+        }
+    }
+
+    /// <summary>The development log of a press: a line a frame while it is down, and one with its end.</summary>
+    private sealed class PointerObserver(HandleUI handle) : IEnumerator
+    {
+        private PointerEventRecord? m_pointer;
+        private string m_name = "";
+        private bool m_started;
+
+        public PointerObserver Watching(PointerEventRecord pointer)
+        {
+            m_pointer = pointer;
+            m_started = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!m_started)
+            {
+                m_started = true;
+                m_name = GoalName(handle.m_avatorIKGoal);
+            }
+            if (handle.m_pointerState == PointerState.Down && m_pointer is { } pointer)
+            {
+                logPointerLine(m_name, pointer.Position, pointer.Delta);
+                return true;
+            }
+            logReleaseLine(m_name, handle.m_pointerState);
+            return false;
+        }
+
+        public void Reset() => m_started = false;
     }
 
     // Formatted on the stack and handed to the log as a span: a line every frame of a press costs nothing.

@@ -32,15 +32,24 @@ public sealed class Stadium : Component
         if (VfxBank.Instance is not { } bank) return;
         bank.Prepare(VfxBank.Type.Confetti_1st, m_confettiTr.Length * ((int)(CONFETTI_LIFE_TIME / FIRST_SPAN) + 2));
         bank.Prepare(VfxBank.Type.Confetti_2nd, m_confettiTr.Length * ((int)(CONFETTI_LIFE_TIME / SECOND_SPAN) + 2));
+        m_firstConfetti = PrepareRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_1st, FIRST_SPAN));
+        m_secondConfetti = PrepareRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_2nd, SECOND_SPAN));
     }
+
+    private Routine? m_firstConfetti;
+    private Routine? m_secondConfetti;
 
     /// <summary>First place bursts every second, second place every two; third place gets none.</summary>
     public void StartConfetti(int rank)
     {
         switch (rank)
         {
-            case 0: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_1st, FIRST_SPAN)); break;
-            case 1: StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_2nd, SECOND_SPAN)); break;
+            case 0:
+                if (!StartPrepared(ref m_firstConfetti)) StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_1st, FIRST_SPAN));
+                break;
+            case 1:
+                if (!StartPrepared(ref m_secondConfetti)) StartRoutine(CoSpawnConfettiVfx(VfxBank.Type.Confetti_2nd, SECOND_SPAN));
+                break;
         }
     }
 
