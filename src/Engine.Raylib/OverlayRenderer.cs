@@ -21,6 +21,8 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new();
+    // Whether a picture's region is wholly transparent, by picture and the pixels it covers, for the version seen.
+    private readonly Dictionary<(int Id, int X0, int Y0, int X1, int Y1), (int Version, bool Clear)> _clearRegions = new();
     private readonly List<int> _stale = new();
     private int _frame;
     private readonly Rect[] _clips = new Rect[MaxClipDepth];
@@ -82,6 +84,9 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     // Rotation turns counter-clockwise on screen about the rectangle's centre.
     private void DrawPicture(in OverlayCommand c)
     {
+        // A frame sprite's open middle, stretched over a panel, would cost a software rasteriser a textured
+        // blend of every pixel it covers for no change at all.
+        if (IsClear(c.Texture!, c.SourceUv)) return;
         var tex = Upload(c.Texture!);
         var uv = c.SourceUv;
         var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
@@ -89,6 +94,19 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         var dest = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
         DrawTexturePro(tex, source, dest, new Vector2(r.Width * 0.5f, r.Height * 0.5f), -c.Rotation, SceneRenderer.ToRl(c.Color));
     }
+
+    private bool IsClear(Texture texture, Rect uv)
+    {
+        var (x0, y0, x1, y1) = texture.TexelBox(uv);
+        var key = (texture.Id, x0, y0, x1, y1);
+        if (_clearRegions.TryGetValue(key, out var known) && known.Version == texture.Version) return known.Clear;
+        if (_clearRegions.Count >= MaxClearRegions) _clearRegions.Clear();
+        bool clear = texture.IsClearWithin(uv);
+        _clearRegions[key] = (texture.Version, clear);
+        return clear;
+    }
+
+    private const int MaxClearRegions = 512;
 
     private void PushClip(Rect rect)
     {
@@ -139,5 +157,6 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     {
         foreach (var (gpu, _, _) in _textures.Values) UnloadTexture(gpu);
         _textures.Clear();
+        _clearRegions.Clear();
     }
 }

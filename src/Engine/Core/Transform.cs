@@ -26,6 +26,9 @@ public sealed class Transform
     /// <summary>Bumped on every write to this transform's local pose or parent; lets systems notice code-driven moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever the <see cref="Version"/> of any transform below this one changes, or one leaves.</summary>
+    public int DescendantVersion { get; private set; }
+
     public int ChildCount => _children.Count;
 
     internal List<Transform> ChildList => _children;
@@ -50,7 +53,7 @@ public sealed class Transform
             // An unchanged write is no move: physics skips a collider whose chain kept its versions.
             if (value == _localPosition) return;
             _localPosition = value;
-            Version++;
+            Bump();
         }
     }
 
@@ -62,7 +65,7 @@ public sealed class Transform
             var normalized = Quaternion.Normalize(value);
             if (normalized == _localRotation) return;
             _localRotation = normalized;
-            Version++;
+            Bump();
         }
     }
 
@@ -73,7 +76,7 @@ public sealed class Transform
         {
             if (value == _localScale) return;
             _localScale = value;
-            Version++;
+            Bump();
         }
     }
 
@@ -134,6 +137,12 @@ public sealed class Transform
     {
         LocalPosition = position;
         LocalRotation = rotation;
+    }
+
+    private void Bump()
+    {
+        Version++;
+        for (var p = Parent; p is not null; p = p.Parent) p.DescendantVersion++;
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -207,6 +216,7 @@ public sealed class Transform
 
         if (Parent is null) owner.scene?.RemoveRoot(owner);
         else Parent._children.Remove(this);
+        for (var p = Parent; p is not null; p = p.Parent) p.DescendantVersion++;
 
         Parent = parent;
         if (parent is null)
@@ -228,7 +238,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = worldScale / SafeScale(parentScale);
         }
-        Version++;
+        Bump();
         owner.RefreshActiveInHierarchy();
         if (!wasLive && owner.IsLive) owner.Runtime!.Components.CreateHierarchy(owner);
     }

@@ -48,7 +48,7 @@ public sealed class FrameDriver
             stats?.AddDraw(FrameStats.Now() - drawStart);
         }
         Runtime.EndFrame();
-        stats?.EndFrame(Runtime.Scenes.BuildsAndUnloads);
+        stats?.EndFrame(Runtime.Scenes.BuildsAndUnloads, deltaSeconds);
         if (Runtime.QuitRequested) Runtime.Quit();
     }
 }

@@ -51,13 +51,15 @@ public sealed class FrameStats
 
     internal void AddPhysicsStep(long ticks) => _ownBytes += (_frameState ?? Series(State)).Physics.Add(Micro(ticks));
 
-    internal void EndFrame(int sceneLoads)
+    /// <summary>Ends the frame's sample; <paramref name="frameSeconds"/> is the time the frame stood for.</summary>
+    internal void EndFrame(int sceneLoads, float frameSeconds)
     {
         long end = Stopwatch.GetTimestamp();
         // The game's bytes, not the chunks these samples took.
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _ownBytes;
         var series = sceneLoads != _loadsAtStart ? Series(LoadingState) : _frameState ?? Series(State);
         series.Cpu.Add(Micro(end - _frameStart - _drawTicks));
+        series.FrameSeconds += frameSeconds;
         if (_drawTicks > 0) series.Draw.Add(Micro(_drawTicks));
         series.Bytes += bytes;
         series.Gen0 += GC.CollectionCount(0) - _gen0AtStart;
@@ -65,17 +67,20 @@ public sealed class FrameStats
         if (Frames++ == 0) FirstFrameSeconds = SinceProcessStart();
     }
 
-    /// <summary>One line per state: frames, CPU and physics median and p99, drawing, bytes per frame, gen-0 collections.</summary>
+    /// <summary>
+    /// One line per state: frames, CPU and physics median and p99, drawing, bytes per frame, gen-0 collections, and
+    /// how many times faster than the time its frames stood for the game's CPU ran them (headless: real time).
+    /// </summary>
     public string Report()
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         text.AppendLine(c, $"stats: {Frames} frames; the first ended {FirstFrameSeconds:0.000} s after the process started (times in microseconds: median / p99)");
-        text.AppendLine(c, $"  {"state",-8} {"frames",7} {"game cpu",17} {"physics step",17} {"steps",7} {"render",17} {"bytes/frame",12} {"gen0",5}");
+        text.AppendLine(c, $"  {"state",-8} {"frames",7} {"game cpu",17} {"physics step",17} {"steps",7} {"render",17} {"bytes/frame",12} {"gen0",5} {"x time",7}");
         foreach (var s in _states)
         {
             if (s.Frames == 0 && s.Physics.Count == 0) continue;
-            text.AppendLine(c, $"  {s.Name,-8} {s.Frames,7} {s.Cpu.Summary(),17} {s.Physics.Summary(),17} {s.Physics.Count,7} {s.Draw.Summary(),17} {s.Bytes / (double)Math.Max(1, s.Frames),12:0.00} {s.Gen0,5}");
+            text.AppendLine(c, $"  {s.Name,-8} {s.Frames,7} {s.Cpu.Summary(),17} {s.Physics.Summary(),17} {s.Physics.Count,7} {s.Draw.Summary(),17} {s.Bytes / (double)Math.Max(1, s.Frames),12:0.00} {s.Gen0,5} {s.FrameSeconds / Math.Max(1e-9, s.Cpu.Sum * 1e-6),7:0.0}");
         }
         return text.ToString();
     }
@@ -105,6 +110,7 @@ public sealed class FrameStats
         public long Bytes { get; set; }
         public int Gen0 { get; set; }
         public int Frames { get; set; }
+        public double FrameSeconds { get; set; }
     }
 
     private sealed class Samples
@@ -113,6 +119,8 @@ public sealed class FrameStats
         private readonly List<float[]> _chunks = new();
 
         public int Count { get; private set; }
+
+        public double Sum { get; private set; }
 
         /// <summary>Keeps a sample; returns the bytes that took (a new chunk now and then).</summary>
         public long Add(float value)
@@ -127,6 +135,7 @@ public sealed class FrameStats
             }
             _chunks[^1][at] = value;
             Count++;
+            Sum += value;
             return taken;
         }
 

@@ -15,6 +15,8 @@ internal sealed partial class BodyLink
 
     private Vector3 _com;
     private Vector3 _builtScale = Vector3.One;
+    private int _descendantVersion;
+    private bool _seenDescendants;
 
     /// <summary>True when the set of colliders (and their built shapes) differs from <paramref name="colliders"/>.</summary>
     public bool NeedsRebuild(List<Collider> colliders)
@@ -35,6 +37,7 @@ internal sealed partial class BodyLink
         _shapes.Clear();
 
         var bodyTransform = Component.Transform;
+        _seenDescendants = false;
         float friction = 0f, restitution = 0f;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -65,6 +68,11 @@ internal sealed partial class BodyLink
 
     private void UpdateAnimatedColliders(Core.Transform bodyTransform)
     {
+        // Nothing below the body was written since the last look: no collider can have moved relative to it.
+        int version = bodyTransform.DescendantVersion;
+        if (_seenDescendants && version == _descendantVersion) return;
+        _seenDescendants = true;
+        _descendantVersion = version;
         bool anyMoved = false;
         for (int i = 0; i < _shapes.Count; i++)
         {
@@ -95,7 +103,15 @@ internal sealed partial class BodyLink
         }
         if (!anyMoved) return;
 
-        // An animated body must see its new pose: awake, with inertia that matches it.
+        // An animated body must see its new pose: awake and, when dynamic, with the centre of mass and inertia
+        // that match it. A kinematic body moves by its target whatever its mass: it gets them when it turns dynamic.
+        if (Body.MotionType == MotionType.Dynamic) RefitMass();
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the simulated origin back on the compound's centre of mass and rebuilds the inertia.</summary>
+    private void RefitMass()
+    {
         var com = CenterOfMass();
         if (Vector3.DistanceSquared(com, _com) > ComEpsilon * ComEpsilon)
         {
@@ -108,7 +124,6 @@ internal sealed partial class BodyLink
             Body.ClearContactCache();
         }
         UpdateMass();
-        Body.SetActivationState(true);
     }
 
     private bool OutgrewTreeBox(ColliderShape shape)

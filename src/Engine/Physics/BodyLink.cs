@@ -102,8 +102,7 @@ internal sealed partial class BodyLink
         else if (first || moveRequested || (codeMoved && !SamePose(bodyTarget, _targetRotation)))
         {
             // Game code that rewrites the pose it just read (a lane or rotation lock) must not cost a teleport.
-            Body.Position = bodyTarget;
-            Body.Orientation = _targetRotation;
+            Place(bodyTarget, _targetRotation, first);
         }
         _placed = true;
         _lastPosition = position;
@@ -156,6 +155,19 @@ internal sealed partial class BodyLink
         transform.SetPositionAndRotation(position, rotation);
         _lastPosition = transform.Position;
         _lastRotation = transform.Rotation;
+    }
+
+    /// <summary>
+    /// Takes the body out of the simulation while its object is inactive: static, asleep, touching nothing (the
+    /// rules refuse colliders that are out of the world). It comes back as if new, where its transform then is.
+    /// </summary>
+    public void Park()
+    {
+        Body.MotionType = MotionType.Static;
+        Body.ClearContactCache();
+        Component.settingsDirty = true;
+        _placed = false;
+        _hasGood = false;
     }
 
     public void Destroy(Dictionary<ulong, ColliderShape> byId)

@@ -34,8 +34,9 @@ internal sealed class CollisionRules : IBroadPhaseFilter
 
     public bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a.id, b.id));
 
+    /// <summary>Both take part in the simulation (a parked body's colliders do not) and no rule keeps them apart.</summary>
     public bool ShouldCollide(Collider a, Collider b) =>
-        LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b);
+        a.world is not null && b.world is not null && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b);
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is not ColliderShape a || proxyB is not ColliderShape b || ShouldCollide(a.Collider, b.Collider);

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<BodyLink> _links = new();
+    private readonly List<BodyLink> _parked = new();
     private readonly List<StaticLink> _statics = new();
     private readonly List<TriggerVolume> _triggerVolumes = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
@@ -214,9 +215,37 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var link = _links[i];
             if (link.Component.world == this) continue;
-            link.Destroy(_shapesById);
-            _compounds.Remove(link.Component);
             _links.RemoveAt(i);
+            var body = link.Component;
+            body.link = null;
+            if (body.IsAlive)
+            {
+                // An object set inactive (a pooled bird or coin) keeps its body and shapes for when it returns.
+                link.Park();
+                body.parkedLink = link;
+                _parked.Add(link);
+            }
+            else
+            {
+                link.Destroy(_shapesById);
+                _compounds.Remove(body);
+            }
+        }
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var link = _parked[i];
+            var body = link.Component;
+            if (body.IsAlive && body.world != this) continue;
+            _parked.RemoveAt(i);
+            body.parkedLink = null;
+            if (body.world == this)
+            {
+                body.link = link;
+                _links.Add(link);
+                continue;
+            }
+            link.Destroy(_shapesById);
+            _compounds.Remove(body);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -25,6 +25,7 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? world;
     internal BodyLink? link;
+    internal BodyLink? parkedLink; // kept out of the simulation while the object is inactive
     internal bool settingsDirty = true;
     internal PendingMotion pending = new();
 
@@ -164,7 +165,7 @@ public sealed class RigidBody : Component
     protected internal override void OnCloned(CloneContext context)
     {
         world = null;
-        link = null;
+        link = parkedLink = null;
         settingsDirty = true;
         pending = pending.Copy(); // a copy must not share the original's buffer
     }

@@ -47,7 +47,10 @@ public static class SystemLanguageDetector
         };
     }
 
-    /// <summary>The language of the process environment (LC_ALL, LC_MESSAGES, LANG, in that order).</summary>
+    /// <summary>
+    /// The language of the process environment (LC_ALL, LC_MESSAGES, LANG, in that order); on Windows, which sets
+    /// none of them, the language of the user's display.
+    /// </summary>
     public static SystemLanguage FromEnvironment()
     {
         foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
@@ -55,6 +58,23 @@ public static class SystemLanguageDetector
             var value = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrEmpty(value)) return Parse(value);
         }
-        return SystemLanguage.Unknown;
+        return OperatingSystem.IsWindows() ? FromWindowsLanguageId(WindowsDisplayLanguage.Query()) : SystemLanguage.Unknown;
     }
+
+    /// <summary>Maps a Windows language identifier (its low ten bits name the language) to a language.</summary>
+    public static SystemLanguage FromWindowsLanguageId(int languageId) => (languageId & 0x3FF) switch
+    {
+        0x09 => SystemLanguage.English,
+        0x11 => SystemLanguage.Japanese,
+        0x0C => SystemLanguage.French,
+        0x07 => SystemLanguage.German,
+        0x0A => SystemLanguage.Spanish,
+        0x10 => SystemLanguage.Italian,
+        0x16 => SystemLanguage.Portuguese,
+        0x19 => SystemLanguage.Russian,
+        0x12 => SystemLanguage.Korean,
+        0x04 => SystemLanguage.Chinese,
+        0x13 => SystemLanguage.Dutch,
+        _ => SystemLanguage.Unknown,
+    };
 }

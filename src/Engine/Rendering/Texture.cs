@@ -48,5 +48,27 @@ public sealed class Texture
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>
+    /// True when every pixel a filtered draw of <paramref name="uv"/> (0..1 from the top-left) can reach is fully
+    /// transparent, its one-pixel rim included: such a draw changes nothing (the open middle of a frame sprite).
+    /// </summary>
+    public bool IsClearWithin(Mathematics.Rect uv)
+    {
+        var (x0, y0, x1, y1) = TexelBox(uv);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0, i = (y * Width + x0) * 4 + 3; x < x1; x++, i += 4)
+            {
+                if (Pixels[i] != 0) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The pixels [x0, x1) × [y0, y1) a filtered draw of <paramref name="uv"/> reads, a pixel of rim included.</summary>
+    public (int X0, int Y0, int X1, int Y1) TexelBox(Mathematics.Rect uv) => (
+        Math.Clamp((int)MathF.Floor(uv.X * Width) - 1, 0, Width), Math.Clamp((int)MathF.Floor(uv.Y * Height) - 1, 0, Height),
+        Math.Clamp((int)MathF.Ceiling(uv.XMax * Width) + 1, 0, Width), Math.Clamp((int)MathF.Ceiling(uv.YMax * Height) + 1, 0, Height));
+
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

@@ -9,6 +9,11 @@ internal sealed class ComponentRegistry(FailureGuard failures)
     private readonly List<Component> _all = new(1024);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _scratch = new();
+    // Per frame hook, the components that may still use it, in creation order; one found not to is dropped.
+    private readonly List<Component> _physicsStepUsers = new(1024);
+    private readonly List<Component> _updateUsers = new(1024);
+    private readonly List<Component> _lateUpdateUsers = new(1024);
+    private readonly List<Component> _guiUsers = new(1024);
     private bool _anyDestroyed;
 
     public int Count => _all.Count;
@@ -20,7 +25,7 @@ internal sealed class ComponentRegistry(FailureGuard failures)
     {
         if (component.created) return;
         component.created = true;
-        _all.Add(component);
+        Add(component);
         Invoke(component, static c => c.OnCreate(), "OnCreate");
         OnEnabledChanged(component);
     }
@@ -36,10 +41,19 @@ internal sealed class ComponentRegistry(FailureGuard failures)
             var c = batch[i];
             if (c.created || c.destroyed) continue;
             c.created = true;
-            _all.Add(c);
+            Add(c);
             Invoke(c, static x => x.OnCreate(), "OnCreate");
         }
         for (int i = 0; i < batch.Count; i++) if (!batch[i].destroyed) OnEnabledChanged(batch[i]);
+    }
+
+    private void Add(Component c)
+    {
+        _all.Add(c);
+        _physicsStepUsers.Add(c);
+        _updateUsers.Add(c);
+        _lateUpdateUsers.Add(c);
+        _guiUsers.Add(c);
     }
 
     private static void Collect(SceneObject obj, List<Component> into)
@@ -88,26 +102,45 @@ internal sealed class ComponentRegistry(FailureGuard failures)
         _startQueue.Clear();
     }
 
-    public void PhysicsStep() => ForEachRunning(FrameHooks.PhysicsStep, static x => x.OnPhysicsStep(), "OnPhysicsStep");
+    public void PhysicsStep() => ForEachRunning(_physicsStepUsers, FrameHooks.PhysicsStep, static x => x.OnPhysicsStep(), "OnPhysicsStep");
 
-    public void Update() => ForEachRunning(FrameHooks.Update, static x => x.OnUpdate(), "OnUpdate");
+    public void Update() => ForEachRunning(_updateUsers, FrameHooks.Update, static x => x.OnUpdate(), "OnUpdate");
 
-    public void LateUpdate() => ForEachRunning(FrameHooks.LateUpdate, static x => x.OnLateUpdate(), "OnLateUpdate");
+    public void LateUpdate() => ForEachRunning(_lateUpdateUsers, FrameHooks.LateUpdate, static x => x.OnLateUpdate(), "OnLateUpdate");
 
-    public void Gui() => ForEachRunning(FrameHooks.Gui, static x => x.OnGui(), "OnGui");
+    public void Gui() => ForEachRunning(_guiUsers, FrameHooks.Gui, static x => x.OnGui(), "OnGui");
 
     /// <summary>
     /// Calls every started, active and enabled component that uses the hook; ones added meanwhile wait for the
-    /// next pass.
+    /// next pass. Destroyed ones and ones found not to use it leave the hook's list after the pass.
     /// </summary>
-    private void ForEachRunning(FrameHooks hook, Action<Component> call, string phase)
+    private void ForEachRunning(List<Component> users, FrameHooks hook, Action<Component> call, string phase)
     {
-        int n = _all.Count;
+        int n = users.Count;
+        bool anyGone = false;
         for (int i = 0; i < n; i++)
         {
-            var c = _all[i];
-            if ((c.unusedHooks & hook) == 0 && c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
+            var c = users[i];
+            if (c.destroyed || (c.unusedHooks & hook) != 0)
+            {
+                anyGone = true;
+                continue;
+            }
+            if (c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
         }
+        if (anyGone) DropGone(users, hook);
+    }
+
+    private static void DropGone(List<Component> users, FrameHooks hook)
+    {
+        int kept = 0;
+        for (int i = 0; i < users.Count; i++)
+        {
+            var c = users[i];
+            if (c.destroyed || (c.unusedHooks & hook) != 0) continue;
+            users[kept++] = c;
+        }
+        users.RemoveRange(kept, users.Count - kept);
     }
 
     public void FocusLost()

@@ -126,4 +126,26 @@ public class TransformTests
         t.LocalScale = Vector3.One;
         Assert.Equal(version + 3, t.Version);
     }
+
+    [Fact]
+    public void A_write_below_a_transform_bumps_its_descendant_version_and_a_write_to_itself_does_not()
+    {
+        var root = new SceneObject("root", null).Transform;
+        var body = new SceneObject("body", null).Transform;
+        var bone = new SceneObject("bone", null).Transform;
+        var other = new SceneObject("other", null).Transform;
+        body.SetParent(root, keepWorldPose: false);
+        bone.SetParent(body, keepWorldPose: false);
+        int rootSeen = root.DescendantVersion, bodySeen = body.DescendantVersion;
+
+        body.LocalPosition = new Vector3(1, 0, 0);
+        bone.LocalRotation = bone.LocalRotation; // unchanged
+        Assert.Equal((rootSeen + 1, bodySeen), (root.DescendantVersion, body.DescendantVersion));
+
+        bone.LocalRotation = Euler.FromDegrees(0, 0, 30);
+        Assert.Equal((rootSeen + 2, bodySeen + 1), (root.DescendantVersion, body.DescendantVersion));
+
+        bone.SetParent(other, keepWorldPose: false); // leaving counts for the subtree it left
+        Assert.Equal(bodySeen + 2, body.DescendantVersion);
+    }
 }

@@ -168,6 +168,39 @@ public class CompoundTests
         Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
     }
 
+    [Fact]
+    public void A_body_set_inactive_touches_nothing_and_comes_back_as_made_where_it_is_put_without_allocating()
+    {
+        RigidBody pooled = null!, dropped = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            pooled = Ball(scene, "Pooled", new Vector3(0f, 0.5f, 0f));
+            dropped = Ball(scene, "Dropped", new Vector3(6f, 3f, 0f));
+            dropped.UseGravity = false;
+        });
+        host.Step(60);
+        var world = World(host);
+
+        pooled.SceneObject.SetActive(false);
+        dropped.Transform.Position = new Vector3(0f, 2f, 0f);
+        dropped.UseGravity = true;
+        host.Step(120);
+        Assert.Equal(1, world.BodyCount);
+        Assert.InRange(dropped.Transform.Position.Y, 0.45f, 0.55f); // on the ground, through the pooled ball's place
+
+        pooled.Transform.Position = new Vector3(-3f, 2f, 0f);
+        pooled.SceneObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, world.BodyCount);
+        Assert.True(pooled.Velocity.Y <= 0f && pooled.Velocity.Y > -0.5f, $"starts at rest, falling: {pooled.Velocity}");
+        host.Step(120);
+        Assert.InRange(pooled.Transform.Position.X, -3.01f, -2.99f);
+        Assert.InRange(pooled.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Theory]
     [InlineData("rotation")]
     [InlineData("position")]

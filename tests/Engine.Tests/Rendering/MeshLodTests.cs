@@ -5,18 +5,18 @@ namespace Engine.Tests.Rendering;
 
 public class MeshLodTests
 {
-    public static TheoryData<string, Mesh> RoundedPrimitives => new()
+    public static TheoryData<string, Mesh, int> RoundedPrimitives => new()
     {
-        { "capsule", Primitives.Capsule(0.1f, 0.5f) },
-        { "sphere", Primitives.Sphere(0.2f) },
-        { "cylinder", Primitives.Cylinder(0.3f, 1f, 20) },
+        { "capsule", Primitives.Capsule(0.1f, 0.5f), 3 },
+        { "sphere", Primitives.Sphere(0.2f), 3 },
+        { "cylinder", Primitives.Cylinder(0.3f, 1f, 20), 2 },
     };
 
     [Theory]
     [MemberData(nameof(RoundedPrimitives))]
-    public void RoundedPrimitivesGetCoarserLevelsOfTheSameShape(string kind, Mesh mesh)
+    public void RoundedPrimitivesGetCoarserLevelsOfTheSameShape(string kind, Mesh mesh, int levels)
     {
-        Assert.Equal(2, mesh.Lods.Count);
+        Assert.Equal(levels, mesh.Lods.Count);
         int previous = mesh.TriangleCount;
         foreach (var lod in mesh.Lods)
         {
@@ -35,7 +35,9 @@ public class MeshLodTests
     [InlineData(23f, 1)]
     [InlineData(8.5f, 1)]
     [InlineData(7f, 2)]
-    [InlineData(0f, 2)]
+    [InlineData(3.5f, 2)]
+    [InlineData(2.5f, 3)]
+    [InlineData(0f, 3)]
     public void TheLevelFollowsTheFeaturesSizeOnScreen(float pixels, int level)
     {
         var capsule = Primitives.Capsule(0.1f, 0.5f);
@@ -49,8 +51,9 @@ public class MeshLodTests
         var box = Primitives.Box(Vector3.One);
         Assert.Empty(box.Lods);
         Assert.Same(box, box.LevelFor(0f));
-        // Already at the coarsest tessellation: no level would save anything.
-        Assert.Empty(Primitives.Capsule(0.1f, 0.4f, capRings: 2, slices: 6).Lods);
+        // Already at the low tessellation: only the tiny level would save anything.
+        var low = Primitives.Capsule(0.1f, 0.4f, capRings: 2, slices: 6);
+        Assert.Equal(Primitives.TinyDetailBelowPixels, Assert.Single(low.Lods).BelowPixels);
     }
 
     public static TheoryData<string, Mesh> ShapedPrimitives => new()

@@ -148,6 +148,22 @@ public sealed class LevelGimmickTests : IDisposable
     }
 
     [Fact]
+    public void Spilled_coins_come_to_rest_and_sleep_within_seconds()
+    {
+        var manager = StartLevel(new LevelManager.Location(Vector2.Zero, GimmickTemplates.Chest(GimmickTemplates.Coin())));
+        manager.SetRaceLane(Lanes[2..3]);
+        _host.Step();
+        var chest = (LevelGimmickChest)manager.Gimmicks[0];
+        Dropped(new Vector3(0f, 1.1f, 0f), Vector3.Zero);
+        Assert.True(_host.RunUntil(() => chest.IsOpened, 120));
+
+        _host.RunSeconds(7f);
+        var coins = _host.Runtime.Scenes.ActiveScene.Roots.Where(o => o.Name == "Coin").Select(o => o.GetComponent<RigidBody>()!).ToList();
+        Assert.Equal(5, coins.Count);
+        Assert.All(coins, coin => Assert.True(coin.IsSleeping, $"a coin still moves at {coin.Velocity.Length():0.00} m/s"));
+    }
+
+    [Fact]
     public void A_runner_bumping_the_side_leaves_the_chest_shut()
     {
         var manager = StartLevel(new LevelManager.Location(Vector2.Zero, GimmickTemplates.Chest(GimmickTemplates.Coin())));

@@ -19,12 +19,19 @@ public static class GimmickTemplates
     /// <summary>Long enough to cross the whole course at the birds' speed.</summary>
     public const float BirdLifetime = 12f;
 
+    /// <summary>
+    /// Spin drag that stands in for rolling resistance on the ball colliders of coins and knocked-down birds: a ball
+    /// on the flat track would roll on for the whole race and never settle or sleep.
+    /// </summary>
+    public const float BallRollingDrag = 6f;
+
     /// <summary>A bird facing its local +z, carried by a weightless body.</summary>
     public static ObjectTemplate Bird(string name, Material feathers, Material wings) => ObjectTemplate.Build(name, root =>
     {
         var body = root.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Mass = 1f;
+        body.AngularDrag = BallRollingDrag;
         root.AddComponent<SphereCollider>().Radius = 0.07f;
         root.AddComponent<Bird>();
         root.AddComponent<BirdCalls>();
@@ -118,7 +125,9 @@ public static class GimmickTemplates
     /// <summary>A spinning gold coin with a body, glinting as it flies.</summary>
     public static ObjectTemplate Coin() => ObjectTemplate.Build("Coin", root =>
     {
-        root.AddComponent<RigidBody>().Mass = 1f;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 1f;
+        body.AngularDrag = BallRollingDrag;
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.14f;
         collider.Bounciness = 0.4f;
