@@ -35,7 +35,7 @@ internal sealed partial class BodyLink
         {
             var shape = _shapes[i];
             shape.UpdateWorldBoundingBox();
-            if (OutgrewTreeBox(shape)) _world.DynamicTree.Update(shape);
+            if (shape.OutgrewTreeBox(_world.DynamicTree)) shape.Refresh(_world.DynamicTree);
         }
         Body.ClearContactCache();
         Body.SetActivationState(true);
