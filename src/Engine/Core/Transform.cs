@@ -178,6 +178,22 @@ public sealed class Transform
         Rotation = QuaternionUtil.LookRotation(target - Position, worldUp ?? Vector3.UnitY);
 
     /// <summary>
+    /// Takes a doomed object out of its parent or its scene's roots, without passing through the roots the
+    /// way <see cref="SetParent"/> to none would.
+    /// </summary>
+    internal void DetachForDestroy()
+    {
+        if (Parent is null)
+        {
+            SceneObject.scene?.RemoveRoot(SceneObject);
+            return;
+        }
+        Parent._children.Remove(this);
+        Parent = null;
+        Version++;
+    }
+
+    /// <summary>
     /// Re-parents this transform (null makes it a root of its scene). With <paramref name="keepWorldPose"/>
     /// the world position, rotation and scale are preserved; otherwise the local values are kept.
     /// </summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -98,7 +97,7 @@ internal sealed partial class BodyLink
             DropContactsOf(shape);
             // A limb that left its tree box would meet what it reached one step late; one inside it cannot
             // reach anything new, since the tree pairs shapes by those boxes.
-            if (OutgrewTreeBox(shape)) _world.DynamicTree.Update(shape);
+            if (shape.OutgrewTreeBox(_world.DynamicTree)) shape.Refresh(_world.DynamicTree);
             anyMoved = true;
         }
         if (!anyMoved) return;
@@ -124,13 +123,6 @@ internal sealed partial class BodyLink
             Body.ClearContactCache();
         }
         UpdateMass();
-    }
-
-    private bool OutgrewTreeBox(ColliderShape shape)
-    {
-        var nodes = _world.DynamicTree.Nodes;
-        int node = ((IDynamicTreeProxy)shape).NodePtr;
-        return (uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox);
     }
 
     private void DropContactsOf(ColliderShape shape)

@@ -10,11 +10,35 @@ internal sealed partial class BodyLink
     private float _dampingDt;
 
     /// <summary>Within a tenth of a millimetre and a few microradians of where the body already is.</summary>
-    private bool SamePose(Vector3 bodyPosition, Quaternion rotation)
+    private bool SamePose(Vector3 bodyPosition, Quaternion rotation) =>
+        Vector3.DistanceSquared(bodyPosition, Body.Position) <= 1e-8f && SameRotation(rotation);
+
+    private bool SameRotation(Quaternion rotation)
     {
-        if (Vector3.DistanceSquared(bodyPosition, Body.Position) > 1e-8f) return false;
         var delta = rotation * Quaternion.Conjugate(Body.Orientation);
         return delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z < 1e-12f;
+    }
+
+    /// <summary>Puts the body at a pose, dropping its cached contacts and waking it, as a teleport.</summary>
+    private void Place(Vector3 bodyPosition, Quaternion rotation, bool first)
+    {
+        if (first || !SameRotation(rotation))
+        {
+            Body.Position = bodyPosition;
+            Body.Orientation = rotation;
+            return;
+        }
+        // Moved without turning (root motion, a lane lock): Jitter2's position setter would put every shape back
+        // into the broad phase, twice with the orientation; only shapes that left their box there need it.
+        Body.Data.Position = bodyPosition;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            var shape = _shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (shape.OutgrewTreeBox(_world.DynamicTree)) shape.Refresh(_world.DynamicTree);
+        }
+        Body.ClearContactCache();
+        Body.SetActivationState(true);
     }
 
     private void ApplySettings(float dt)

@@ -102,8 +102,7 @@ internal sealed partial class BodyLink
         else if (first || moveRequested || (codeMoved && !SamePose(bodyTarget, _targetRotation)))
         {
             // Game code that rewrites the pose it just read (a lane or rotation lock) must not cost a teleport.
-            Body.Position = bodyTarget;
-            Body.Orientation = _targetRotation;
+            Place(bodyTarget, _targetRotation, first);
         }
         _placed = true;
         _lastPosition = position;

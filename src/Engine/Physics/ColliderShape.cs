@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -47,6 +48,39 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Sum of the transform versions between the collider's node and its body; unchanged means unmoved.</summary>
     public long Stamp = long.MinValue;
+
+    /// <summary>Room, on every side, a shape refreshed by <see cref="Refresh"/> gets in the broad phase.</summary>
+    public const float TreeMargin = 0.1f;
+
+    private bool _inflated;
+
+    /// <summary>
+    /// Puts the shape back into the broad phase at once, where it now is, with <see cref="TreeMargin"/> of room: a
+    /// plain refresh fits its box exactly there, so an animated limb would need another one the very next step.
+    /// </summary>
+    public void Refresh(DynamicTree tree)
+    {
+        _inflated = true;
+        tree.Update(this);
+        _inflated = false;
+        UpdateWorldBoundingBox(); // the exact box again, for the narrow phase
+    }
+
+    /// <summary>The shape left its box in the broad phase: it may meet what the tree has not paired it with.</summary>
+    public bool OutgrewTreeBox(DynamicTree tree)
+    {
+        var nodes = tree.Nodes;
+        int node = ((IDynamicTreeProxy)this).NodePtr;
+        return (uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(WorldBoundingBox);
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (!_inflated) return;
+        box.Min -= new JVector(TreeMargin);
+        box.Max += new JVector(TreeMargin);
+    }
 
     /// <summary>Relative pose of the collider's volume in its body's frame, walking the nodes up to the body.</summary>
     public static void RelativePose(Collider collider, Transform body, out Vector3 position, out Quaternion rotation)

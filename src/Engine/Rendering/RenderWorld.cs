@@ -24,7 +24,7 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Light> _lights = new();
-    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<ParticleEmitter> _emitters = new(64);
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<IAfterRenderHandler> _handlerScratch = new();
 
@@ -37,7 +37,7 @@ public sealed class RenderWorld : EngineSystem
     internal int NextParticleSeed() => ++_particleSeed;
 
     // Storage of destroyed emitters, handed to the next ones: spilled coins and bursts come and go all race long.
-    private readonly List<Particle[]> _freeParticleStores = new();
+    private readonly List<Particle[]> _freeParticleStores = new(128);
 
     internal Particle[] RentParticles(int length)
     {

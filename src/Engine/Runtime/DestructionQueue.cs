@@ -51,8 +51,7 @@ internal sealed class DestructionQueue(GameRuntime runtime)
                 var components = doomed[d].Components;
                 for (int i = components.Count - 1; i >= 0; i--) runtime.Components.DestroyNow(components[i]);
             }
-            obj.Transform.SetParent(null, false);
-            obj.scene?.RemoveRoot(obj);
+            obj.Transform.DetachForDestroy();
             for (int d = 0; d < doomed.Count; d++)
             {
                 doomed[d].destroyed = true;

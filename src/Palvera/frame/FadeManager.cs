@@ -121,27 +121,67 @@ public sealed class FadeManager : Component
     private void StartFade(float start, float end, float time)
     {
         Stop();
-        var routine = StartRoutine(Co_Fade(start, end, time));
+        var body = Co_Fade(start, end, time);
+        m_fadeStepsRoutine ??= PrepareRoutine(body);
+        var routine = StartRoutine(m_fadeStepsRoutine);
         // A fade of no length finishes inside its first step and must not read as running.
         m_fadeRoutine = routine.IsDone ? null : routine;
     }
 
-    private IEnumerator Co_Fade(float start, float end, float time)
+    private FadeSteps? m_fadeSteps;
+    private Routine? m_fadeStepsRoutine;
+
+    // Only one fade runs at a time (a new one stops the last), so one body on one routine serves them all.
+    private IEnumerator Co_Fade(float start, float end, float time) => (m_fadeSteps ??= new FadeSteps(this)).Set(start, end, time);
+
+    /// <summary>The screen's alpha goes from start to end over the time (real seconds); at 0 the image switches off.</summary>
+    private sealed class FadeSteps(FadeManager fades) : IEnumerator
     {
-        float elapsed = 0f;
-        var color = fadeColor;
-        SetEnableImage(true);
-        while (elapsed < time)
+        private float m_start;
+        private float m_end;
+        private float m_time;
+        private float m_elapsed;
+        private Color m_color;
+        private bool m_started;
+        private bool m_ended;
+
+        public FadeSteps Set(float start, float end, float time)
         {
-            color = color with { A = start + (end - start) * System.Math.Clamp(elapsed / time, 0f, 1f) };
-            WriteColor(color);
-            elapsed += Time.UnscaledDeltaTime;
-            yield return null;
+            m_start = start;
+            m_end = end;
+            m_time = time;
+            m_started = m_ended = false;
+            return this;
         }
-        color = color with { A = end };
-        WriteColor(color);
-        if (end == 0f) SetEnableImage(false);
-        m_fadeRoutine = null;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (m_ended) return false;
+            if (!m_started)
+            {
+                m_started = true;
+                m_elapsed = 0f;
+                m_color = fades.fadeColor;
+                fades.SetEnableImage(true);
+            }
+            if (m_elapsed < m_time)
+            {
+                m_color = m_color with { A = m_start + (m_end - m_start) * System.Math.Clamp(m_elapsed / m_time, 0f, 1f) };
+                fades.WriteColor(m_color);
+                m_elapsed += fades.Time.UnscaledDeltaTime;
+                return true;
+            }
+            m_color = m_color with { A = m_end };
+            fades.WriteColor(m_color);
+            if (m_end == 0f) fades.SetEnableImage(false);
+            fades.m_fadeRoutine = null;
+            m_ended = true;
+            return false;
+        }
+
+        public void Reset() => m_started = m_ended = false;
     }
 
     // The window around a landscape frame darkens with the screen.

@@ -49,6 +49,8 @@ public sealed partial class RunnerGameMaster
         m_coModeReady = PrepareRoutine(CoModeReady());
         m_coModeRace = PrepareRoutine(CoModeRace());
         m_coModeResult = PrepareRoutine(CoModeResult());
+        // Made now if this is the game's first race, not when the race first reports to it.
+        LiveRuntime.GetSystem<LevelAnalytics>();
         FadeManager.instance?.FadeOut(0f);
         yield return null;
 

@@ -34,7 +34,10 @@ public sealed class VfxBank : Component
     private VfxData[] m_vfxData = [];
     private Stack<SceneObject>[] m_idle = [];
     private List<LiveEffect> m_live = new();
-    private SceneObject? m_idleHolder;
+    // Every effect of the bank lives under one holder at the scene's origin: a waiting one switched off, a
+    // shown one on, so showing and taking away moves nothing between lists unless a parent is asked for.
+    private SceneObject? m_holder;
+    private SceneObject? m_nursery;
 
     public VfxData[] Effects { get => m_vfxData; set => m_vfxData = value; }
 
@@ -46,7 +49,8 @@ public sealed class VfxBank : Component
     {
         m_idle = [];
         m_live = new List<LiveEffect>();
-        m_idleHolder = null;
+        m_holder = null;
+        m_nursery = null;
     }
 
     /// <summary>
@@ -62,7 +66,7 @@ public sealed class VfxBank : Component
             return null;
         }
         var fx = takeIdle(index);
-        fx.Transform.SetParent(parent, keepWorldPose: false);
+        fx.Transform.SetParent(parent ?? m_holder?.Transform, keepWorldPose: false);
         fx.Transform.SetLocalPositionAndRotation(position, rotation);
         // Switched on only once it is in place: a burst throws its particles as it appears.
         fx.SetActive(true);
@@ -77,6 +81,7 @@ public sealed class VfxBank : Component
         if ((uint)index >= (uint)m_vfxData.Length) return;
         var idle = idleOf(index);
         while (idle.Count < count) idle.Push(makeIdle(index));
+        if (m_live.Capacity < m_live.Count + count) m_live.Capacity = m_live.Count + count;
     }
 
     protected override void OnUpdate()
@@ -87,9 +92,9 @@ public sealed class VfxBank : Component
             var live = m_live[i];
             if (live.Effect.IsAlive && now < live.Until) continue;
             m_live.RemoveAt(i);
-            if (!live.Effect.IsAlive || m_idleHolder is null) continue;
+            if (!live.Effect.IsAlive || m_holder is null) continue;
             live.Effect.SetActive(false);
-            live.Effect.Transform.SetParent(m_idleHolder.Transform, keepWorldPose: false);
+            live.Effect.Transform.SetParent(m_holder.Transform, keepWorldPose: false);
             idleOf(live.Type).Push(live.Effect);
         }
     }
@@ -103,13 +108,17 @@ public sealed class VfxBank : Component
 
     private SceneObject makeIdle(int index)
     {
-        if (m_idleHolder is not { IsAlive: true })
+        if (m_holder is not { IsAlive: true })
+            m_holder = SceneObject.Scene is { } scene ? scene.CreateObject("Effects") : SceneObject.CreateChild("Effects");
+        if (m_nursery is not { IsAlive: true })
         {
-            m_idleHolder = SceneObject.CreateChild("IdleEffects");
-            m_idleHolder.SetActive(false);
+            m_nursery = SceneObject.CreateChild("MakingEffects");
+            m_nursery.SetActive(false);
         }
-        var fx = m_vfxData[index].m_template.Instantiate(m_idleHolder.Transform);
+        // Made under a switched-off holder and switched off itself, so it appears only once placed and shown.
+        var fx = m_vfxData[index].m_template.Instantiate(m_nursery.Transform);
         fx.SetActive(false);
+        fx.Transform.SetParent(m_holder.Transform, keepWorldPose: false);
         return fx;
     }
 

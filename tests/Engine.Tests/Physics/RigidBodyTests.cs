@@ -130,6 +130,50 @@ public class RigidBodyTests
         Assert.Equal(0.5f, 2f * MathF.Asin(body.Transform.Rotation.Z), 2);
     }
 
+    [Theory]
+    [InlineData(0.05f)] // a short move, inside the body's box in the broad phase
+    [InlineData(4f)] // far out of it
+    public void A_body_moved_by_code_without_turning_touches_what_it_was_moved_into_in_that_step(float gap)
+    {
+        RigidBody body = null!;
+        ContactLog log = null!;
+        using var host = Start(scene =>
+        {
+            var wall = scene.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(1f + gap, 0f, 0f); // its near face gap metres from the ball
+            wall.AddComponent<BoxCollider>().Size = Vector3.One;
+            body = Ball(scene, "Ball", Vector3.Zero);
+            body.UseGravity = false;
+            log = body.SceneObject.AddComponent<ContactLog>();
+        });
+        host.Step(10);
+        Assert.Empty(log.Lines);
+
+        body.Transform.Position = new Vector3(gap + 0.05f, 0f, 0f); // 5 cm into the wall
+        host.Step();
+        Assert.StartsWith("11 begin Ball/Wall", log.Lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_sleeping_body_moved_off_a_ledge_by_code_falls_instead_of_resting_on_its_old_contact()
+    {
+        RigidBody body = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            var ledge = scene.CreateObject("Ledge");
+            ledge.Transform.Position = new Vector3(0f, 1f, 0f);
+            ledge.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+            body = Ball(scene, "Ball", new Vector3(0f, 2.5f, 0f));
+        });
+        host.RunSeconds(2.5f);
+        Assert.True(body.IsSleeping, "the test is only meaningful for a body that has gone to sleep");
+
+        body.Transform.Position = body.Transform.Position + new Vector3(2f, 0f, 0f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void KinematicBodyMovedByCodePushesADynamicBody()
     {

@@ -61,7 +61,7 @@ public sealed class SoundBank : EngineSystem
         #pragma warning disable RS0030 // called by tests and benchmarks only, never from a frame
         m_making?.Wait();
         #pragma warning restore RS0030
-        foreach (var sound in All) _ = sound.Value;
+        MakeRemaining();
     }
 
     protected override void OnAttach()
@@ -92,6 +92,15 @@ public sealed class SoundBank : EngineSystem
             BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             #pragma warning restore RS0030
         });
+    }
+
+    /// <summary>
+    /// Makes on this thread every sound the background task has not made yet (waiting for the one it is on).
+    /// The race's set-up calls it, so that no sound is ever made in a race's own frames, whatever the load.
+    /// </summary>
+    public void MakeRemaining()
+    {
+        foreach (var sound in All) _ = sound.Value;
     }
 
     /// <summary>In the order a race first needs them.</summary>

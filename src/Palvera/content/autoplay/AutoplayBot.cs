@@ -43,6 +43,10 @@ public sealed class AutoplayBot : Component
     private IdleFrames m_idle = new();
     private FingerMove m_move = new();
     private ButtonPress m_press = new();
+    private RunnerGameMaster? m_preparedFor;
+    private IEnumerator? m_pose;
+    private IEnumerator? m_turn;
+    private float m_turnDegrees;
 
     /// <summary>Creates the bot on its own persistent object.</summary>
     public static AutoplayBot Attach(GameRuntime runtime, AutoplaySettings settings)
@@ -63,6 +67,8 @@ public sealed class AutoplayBot : Component
         m_idle = new IdleFrames();
         m_move = new FingerMove();
         m_press = new ButtonPress();
+        m_preparedFor = null;
+        m_pose = m_turn = null;
     }
 
     protected override void OnStart() => StartRoutine(CoPlay());
@@ -96,6 +102,13 @@ public sealed class AutoplayBot : Component
         while (true)
         {
             var master = RunnerGameMaster.Instance;
+            // The race's pose and turn are made as soon as its master is there, while the race sets up.
+            if (master is not null && master != m_preparedFor)
+            {
+                m_preparedFor = master;
+                m_pose = CoPose(master);
+                m_turn = CoTurn(master);
+            }
             if (master is null || master == m_lastMaster || !ButtonShown(master, RunnerGameMaster.PlayingMode.Ready))
             {
                 yield return null;
@@ -106,8 +119,13 @@ public sealed class AutoplayBot : Component
             yield return m_idle.For(Random.Range(10, 30));
             if (m_settings.Pose != BotPoseClass.Untouched)
             {
-                yield return CoPose(master);
-                if (Random.Value < 0.5f) yield return CoTurn(master, Random.Range(-45f, 45f));
+                yield return m_pose ?? CoPose(master);
+                if (Random.Value < 0.5f)
+                {
+                    m_turnDegrees = Random.Range(-45f, 45f);
+                    yield return m_turn ?? CoTurn(master);
+                }
+                m_pose = m_turn = null;
             }
             yield return m_idle.For(Random.Range(5, 20));
             yield return PressButton(master);
@@ -173,9 +191,11 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>A horizontal drag on the turning area, beside the figure where no handle lies.</summary>
-    private IEnumerator CoTurn(RunnerGameMaster master, float degrees)
+    /// <summary>Turns by <see cref="m_turnDegrees"/>, read as the turn begins.</summary>
+    private IEnumerator CoTurn(RunnerGameMaster master)
     {
         if (master.MannequinAreaUI is not { } area) yield break;
+        float degrees = m_turnDegrees;
         var rect = RectTransform.Of(area.SceneObject).WorldRect;
         float screenHeight = LiveRuntime.Platform.ScreenHeight;
         // The mannequin turns half a turn for 400 canvas units of drag, against the drag's direction.

@@ -91,8 +91,9 @@ public sealed class GameCamera : Component
         StopRoutines();
         float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
         float d = PodiumDistance(podiumWidth, fov, LiveRuntime.Platform.ScreenWidth, LiveRuntime.Platform.ScreenHeight);
-        StartRoutine(CoMoveCamera(m_podiumCam1Pos, Euler.FromDegrees(m_podiumCam1Ang),
-            new Vector3(m_podiumCam2Pos.X, m_podiumCam2Pos.Y, d), Euler.FromDegrees(m_podiumCam2Ang), PODIUM_MOVE_SECONDS));
+        var move = CoMoveCamera(m_podiumCam1Pos, Euler.FromDegrees(m_podiumCam1Ang),
+            new Vector3(m_podiumCam2Pos.X, m_podiumCam2Pos.Y, d), Euler.FromDegrees(m_podiumCam2Ang), PODIUM_MOVE_SECONDS);
+        StartRoutine(ReferenceEquals(move, m_moveSteps) && m_moveRoutine is not null ? m_moveRoutine : PrepareRoutine(move));
     }
 
     /// <summary>The distance at which a podium of <paramref name="podiumWidth"/> (x wide, y high) fills the view.</summary>
@@ -111,10 +112,18 @@ public sealed class GameCamera : Component
         m_backSideCoef = 0f;
     }
 
+    protected override void OnCreate()
+    {
+        m_moveSteps = new MoveSteps(this);
+        m_moveRoutine = PrepareRoutine(m_moveSteps);
+    }
+
     protected override void OnCloned(CloneContext context)
     {
         m_preparedFollow = null;
         m_preparedTarget = null;
+        m_moveSteps = null;
+        m_moveRoutine = null;
     }
 
     protected override void OnStart() =>
@@ -158,15 +167,44 @@ public sealed class GameCamera : Component
         m_isOnetime = false;
     }
 
-    private IEnumerator CoMoveCamera(Vector3 startPos, Quaternion startRot, Vector3 endPos, Quaternion endRot, float span)
+    // The podium move comes once a race, after every routine was stopped: one body made with the camera serves it.
+    private IEnumerator CoMoveCamera(Vector3 startPos, Quaternion startRot, Vector3 endPos, Quaternion endRot, float span) =>
+        (m_moveSteps ??= new MoveSteps(this)).Set(startPos, startRot, endPos, endRot, span);
+
+    private MoveSteps? m_moveSteps;
+    private Routine? m_moveRoutine;
+
+    private sealed class MoveSteps(GameCamera camera) : IEnumerator
     {
-        float time = 0f;
-        while (time < span)
+        private Vector3 m_startPos;
+        private Quaternion m_startRot;
+        private Vector3 m_endPos;
+        private Quaternion m_endRot;
+        private float m_span;
+        private float m_time;
+
+        public MoveSteps Set(Vector3 startPos, Quaternion startRot, Vector3 endPos, Quaternion endRot, float span)
         {
-            time += Time.DeltaTime;
-            float t = Math.Clamp(time / span, 0f, 1f);
-            Transform.SetPositionAndRotation(startPos + (endPos - startPos) * t, Quaternion.Slerp(startRot, endRot, t));
-            yield return null;
+            m_startPos = startPos;
+            m_startRot = startRot;
+            m_endPos = endPos;
+            m_endRot = endRot;
+            m_span = span;
+            m_time = 0f;
+            return this;
         }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (m_time >= m_span) return false;
+            m_time += camera.Time.DeltaTime;
+            float t = Math.Clamp(m_time / m_span, 0f, 1f);
+            camera.Transform.SetPositionAndRotation(m_startPos + (m_endPos - m_startPos) * t, Quaternion.Slerp(m_startRot, m_endRot, t));
+            return true;
+        }
+
+        public void Reset() { }
     }
 }

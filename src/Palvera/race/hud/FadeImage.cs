@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -12,28 +13,92 @@ namespace Palvera;
 public sealed class FadeImage : Component
 {
     private Image? m_image;
+    // The fader fades a few times a race: one body on one routine serves every fade that does not overlap another.
+    private FadeSteps? m_fade;
+    private Routine? m_fadeRoutine;
 
-    public void FadeOut(float time) => StartRoutine(CoAnim(time, 1f, true));
+    public void FadeOut(float time) => startFade(time, 1f, true);
 
-    public void FadeIn(float time) => StartRoutine(CoAnim(time, 0f, false));
+    public void FadeIn(float time) => startFade(time, 0f, false);
+
+    protected override void OnCreate()
+    {
+        m_fade = new FadeSteps(this);
+        m_fadeRoutine = PrepareRoutine(m_fade);
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_fade = null;
+        m_fadeRoutine = null;
+    }
 
     protected override void OnStart() => m_image ??= GetComponent<Image>();
 
-    private IEnumerator CoAnim(float span, float alpha, bool touchable)
+    private void startFade(float span, float alpha, bool touchable)
     {
-        // The master fades during its set-up, which may come before this component's first frame.
-        m_image ??= GetComponent<Image>();
-        if (m_image is not { } image) yield break;
-        float time = 0f;
-        image.Enabled = true;
-        Color startColor = image.Color;
-        Color endColor = startColor.WithAlpha(alpha);
-        while (time < span)
+        if (m_fadeRoutine is { IsRunning: false } routine && m_fade is not null)
         {
-            time += Time.DeltaTime;
-            image.Color = Color.Lerp(startColor, endColor, Math.Clamp(time / span, 0f, 1f));
-            yield return null;
+            m_fade.Set(span, alpha, touchable);
+            StartRoutine(routine);
         }
-        image.Enabled = touchable;
+        else
+        {
+            StartRoutine(CoAnim(span, alpha, touchable));
+        }
+    }
+
+    private IEnumerator CoAnim(float span, float alpha, bool touchable) => new FadeSteps(this).Set(span, alpha, touchable);
+
+    /// <summary>The image eases to the alpha over the span, then is left on (blocking presses) or switched off.</summary>
+    private sealed class FadeSteps(FadeImage fader) : IEnumerator
+    {
+        private float m_span;
+        private float m_alpha;
+        private bool m_touchable;
+        private bool m_started;
+        private float m_time;
+        private Image? m_target;
+        private Color m_startColor;
+        private Color m_endColor;
+
+        public FadeSteps Set(float span, float alpha, bool touchable)
+        {
+            m_span = span;
+            m_alpha = alpha;
+            m_touchable = touchable;
+            m_started = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!m_started)
+            {
+                m_started = true;
+                // The master fades during its set-up, which may come before the fader's first frame.
+                fader.m_image ??= fader.GetComponent<Image>();
+                m_target = fader.m_image;
+                if (m_target is null) return false;
+                m_time = 0f;
+                m_target.Enabled = true;
+                m_startColor = m_target.Color;
+                m_endColor = m_startColor.WithAlpha(m_alpha);
+            }
+            if (m_target is null) return false;
+            if (m_time < m_span)
+            {
+                m_time += fader.Time.DeltaTime;
+                m_target.Color = Color.Lerp(m_startColor, m_endColor, Math.Clamp(m_time / m_span, 0f, 1f));
+                return true;
+            }
+            m_target.Enabled = m_touchable;
+            m_target = null;
+            return false;
+        }
+
+        public void Reset() => m_started = false;
     }
 }

@@ -24,7 +24,8 @@ public sealed class Car : Component
     /// <summary>A parked car stands still, wheels and all, until its gimmick lets it go.</summary>
     public bool IsParked { get; set; }
 
-    protected override void OnCloned(CloneContext context) => m_wheelsTr = new List<Transform>();
+    // Room for the four wheels, taken as the car is made with its level rather than when it first drives.
+    protected override void OnCloned(CloneContext context) => m_wheelsTr = new List<Transform>(4);
 
     protected override void OnStart()
     {

@@ -22,6 +22,8 @@ public sealed class RaceMusic : Component
     protected override void OnStart()
     {
         var bank = SoundBank.Of(Runtime!);
+        // The music starts with the race's set-up; the other sounds must be there before the race asks for them.
+        bank.MakeRemaining();
         m_voice = bank.Audio.Play(bank.Tune, PlayOptions.Music(VOLUME, fadeIn: 0.8f));
     }
 
