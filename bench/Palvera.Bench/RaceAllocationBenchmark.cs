@@ -6,49 +6,58 @@ using Palvera.Content;
 namespace Palvera.Bench;
 
 /// <summary>
-/// The game as the bot plays it, headless: managed bytes per frame in each mode of the race after the first race
-/// (JIT, pools and lists have grown by then). With --types, the runtime's allocation samples (one per ~100 KB)
-/// name the types that still allocate.
+/// The game as the bot plays it, headless: managed bytes per frame in each state --stats names (setup, posing,
+/// race, result, and loading for frames that build or unload a scene), overall and on each level, after a
+/// warm-up race (JIT, pools and lists have grown by then) unless --from-start counts that race too. --pose
+/// picks the bot's pose; the host's own --stats table (warm-up race included) follows. With --types, the
+/// runtime's allocation samples (one per ~100 KB) name the types that still allocate.
 /// </summary>
 internal static class RaceAllocationBenchmark
 {
-    private static readonly string[] s_modeNames = ["setup", "posing", "race", "result", "other"];
-
     public static int Run(string[] args)
     {
         int races = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
         bool types = Array.IndexOf(args, "--types") >= 0;
+        bool fromStart = Array.IndexOf(args, "--from-start") >= 0;
+        int poseAt = Array.IndexOf(args, "--pose");
+        var pose = BotPoseClass.Spread;
+        if (poseAt >= 0 && (poseAt + 1 >= args.Length || !Enum.TryParse(args[poseAt + 1], ignoreCase: true, out pose)))
+            return Fail("--pose takes spread, untouched or tucked");
 
         int finished = 0;
-        var game = new PalveraGame { Autoplay = new AutoplaySettings(_ => finished++) };
-        using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, LogLinesKept = 0, Seed = seed, ScreenWidth = 1080, ScreenHeight = 1920 });
+        var game = new PalveraGame { Autoplay = new AutoplaySettings(_ => finished++, pose) };
+        using var host = new HeadlessHost(new HostOptions
+        {
+            LogToStandardError = false, LogLinesKept = 0, CollectStats = true, Seed = seed, ScreenWidth = 1080, ScreenHeight = 1920,
+        });
         host.Start(game);
-        if (!host.RunUntil(() => finished >= 1, AutoplayFrames)) return Fail("the first race did not finish");
+        int warmUp = fromStart ? 0 : 1;
+        if (!host.RunUntil(() => finished >= warmUp, AutoplayFrames)) return Fail("the first race did not finish");
 
         using var listener = types ? new AllocationTypes() : null;
-        var bytes = new long[s_modeNames.Length];
-        var frames = new long[s_modeNames.Length];
-        var allocatingFrames = new long[s_modeNames.Length];
+        var stats = host.Runtime.Stats!;
+        var overall = new Tally();
+        var byLevel = new SortedDictionary<string, Tally>(StringComparer.Ordinal);
         int gen0 = GC.CollectionCount(0);
         int budget = races * AutoplayFrames;
-        while (finished < races + 1 && budget-- > 0)
+        while (finished < races + warmUp && budget-- > 0)
         {
-            int mode = ModeIndex();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The level of the race under way: a new race's set-up counts as "(none yet)" until its level is there.
+            string level = RunnerGameMaster.Instance?.CurrentLevelName is { Length: > 0 } name ? name : "(none yet)";
             host.Step();
-            long delta = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytes[mode] += delta;
-            frames[mode]++;
-            if (delta > 0) allocatingFrames[mode]++;
+            overall.Add(stats.LastFrameState, stats.LastFrameBytes);
+            if (!byLevel.TryGetValue(level, out var tally)) byLevel[level] = tally = new Tally();
+            tally.Add(stats.LastFrameState, stats.LastFrameBytes);
         }
-        if (finished < races + 1) return Fail("the races did not finish within their frame budget");
+        if (finished < races + warmUp) return Fail("the races did not finish within their frame budget");
 
-        Console.WriteLine($"race-alloc: {races} races after a warm-up race, seed {seed}; gen0 collections {GC.CollectionCount(0) - gen0}");
-        for (int m = 0; m < s_modeNames.Length; m++)
+        Console.WriteLine($"race-alloc: {races} races {(fromStart ? "from the start" : "after a warm-up race")}, seed {seed}, pose {pose.ToString().ToLowerInvariant()}; gen0 collections {GC.CollectionCount(0) - gen0}");
+        overall.Print("  ");
+        foreach (var (level, tally) in byLevel)
         {
-            if (frames[m] == 0) continue;
-            Console.WriteLine($"  {s_modeNames[m],-7} {frames[m],7} frames  {bytes[m] / (double)frames[m],9:0.00} B/frame  ({bytes[m]} B; {allocatingFrames[m]} frames allocate)");
+            Console.WriteLine($"  {level}:");
+            tally.Print("    ");
         }
         listener?.Print();
         return 0;
@@ -56,14 +65,33 @@ internal static class RaceAllocationBenchmark
 
     private const int AutoplayFrames = 60 * 120;
 
-    private static int ModeIndex() => RunnerGameMaster.Instance?.CurrentMode switch
+    private static readonly string[] s_states = ["setup", "posing", "race", "result", FrameStats.LoadingState, FrameStats.DefaultState];
+
+    /// <summary>Frames, bytes and frames that allocated, per state.</summary>
+    private sealed class Tally
     {
-        RunnerGameMaster.PlayingMode.Setup => 0,
-        RunnerGameMaster.PlayingMode.Ready => 1,
-        RunnerGameMaster.PlayingMode.Race => 2,
-        RunnerGameMaster.PlayingMode.Result => 3,
-        _ => 4,
-    };
+        private readonly long[] _frames = new long[s_states.Length];
+        private readonly long[] _bytes = new long[s_states.Length];
+        private readonly long[] _allocating = new long[s_states.Length];
+
+        public void Add(string state, long bytes)
+        {
+            int i = Array.IndexOf(s_states, state);
+            if (i < 0) i = s_states.Length - 1;
+            _frames[i]++;
+            _bytes[i] += bytes;
+            if (bytes > 0) _allocating[i]++;
+        }
+
+        public void Print(string indent)
+        {
+            for (int i = 0; i < s_states.Length; i++)
+            {
+                if (_frames[i] == 0) continue;
+                Console.WriteLine($"{indent}{s_states[i],-8} {_frames[i],7} frames  {_bytes[i] / (double)_frames[i],10:0.00} B/frame  ({_bytes[i]} B; {_allocating[i]} frames allocate)");
+            }
+        }
+    }
 
     private static int Fail(string why)
     {

@@ -67,12 +67,17 @@ internal sealed class SceneRenderer : IDisposable
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
         var lit = _programs.UseLit(useMap ? quality.ShadowTaps : 0, world.FogDensity > 0f);
         lit.SetLight(lightDir, sunColor, world.AmbientSky, world.AmbientGround);
-        if (useMap && !_shadowMap.UseLatest(lit, quality))
+        if (useMap)
         {
+            // The cameras read the map drawn a frame ago, while next frame's, from this frame's poses, goes to
+            // the rasteriser first: it is shaded while the cameras are set up, and the frame's end no longer waits for it.
+            bool drawn = _shadowMap.UseLatest(lit, quality);
             DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
-            _shadowMap.UseLatest(lit, quality);
+            if (!drawn) _shadowMap.UseLatest(lit, quality);
+            Rlgl.SetCullFace(CullOurFrontFaces);
+            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         }
-        else if (!useMap)
+        else
         {
             _shadowMap.Forget();
         }
@@ -90,13 +95,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullOurFrontFaces);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         _antiAliasing.End(frame, dpi);
-        if (useMap)
-        {
-            // Next frame's map, from this frame's poses: drawn now, it is done before anything reads it.
-            DrawCalls += _shadowMap.Render(world, lightDir, _geometry, _meshes, _programs, quality);
-            Rlgl.SetCullFace(CullOurFrontFaces);
-            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        }
         Triangles = _programs.Triangles;
     }
 

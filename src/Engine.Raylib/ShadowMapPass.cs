@@ -10,8 +10,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Renders the shadow casters' depth as the sun sees them, in an orthographic box around the shadow focus,
 /// instanced by mesh at the detail the map's texels can show. Two maps take turns: the frame's cameras read
-/// the one rendered at the end of the frame before, so a software rasteriser has finished it by then and
-/// the frame never waits for it (the shadows lag their casters by one frame).
+/// the one rendered the frame before, so a software rasteriser has finished it by then and the frame never
+/// waits for it (the shadows lag their casters by one frame).
 /// </summary>
 internal sealed class ShadowMapPass : IDisposable
 {

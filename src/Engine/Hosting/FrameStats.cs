@@ -30,6 +30,12 @@ public sealed class FrameStats
 
     public int Frames { get; private set; }
 
+    /// <summary>The state the last frame counted under (<see cref="LoadingState"/> when it built or unloaded a scene).</summary>
+    public string LastFrameState { get; private set; } = DefaultState;
+
+    /// <summary>The game's managed bytes in the last frame, without what these samples took.</summary>
+    public long LastFrameBytes { get; private set; }
+
     /// <summary>Seconds from the process's start to the end of the first frame (a cold start as a player waits it).</summary>
     public double FirstFrameSeconds { get; private set; }
 
@@ -62,6 +68,8 @@ public sealed class FrameStats
         series.FrameSeconds += frameSeconds;
         if (_drawTicks > 0) series.Draw.Add(Micro(_drawTicks));
         series.Bytes += bytes;
+        LastFrameState = series.Name;
+        LastFrameBytes = bytes;
         series.Gen0 += GC.CollectionCount(0) - _gen0AtStart;
         series.Frames++;
         if (Frames++ == 0) FirstFrameSeconds = SinceProcessStart();

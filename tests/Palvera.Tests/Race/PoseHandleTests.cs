@@ -113,6 +113,31 @@ public class PoseHandleTests
     }
 
     [Fact]
+    public void Pressing_dragging_and_releasing_a_handle_allocates_nothing_once_the_log_is_full()
+    {
+        // A small memory log, filled by the first drags: from then on each line reuses an evicted line's room.
+        using var stage = PosingStage.Start(logLinesKept: 64);
+        for (int i = 0; i < 3; i++) Drag(stage, IKGoal.RightHand);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drag(stage, IKGoal.RightHand);
+        Drag(stage, IKGoal.LeftFoot);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("[LeftFoot] Up", stage.Host.LogLines.Lines[^1].Message);
+
+        static void Drag(PosingStage stage, IKGoal goal)
+        {
+            var at = stage.HandleScreen(goal);
+            stage.Press(at);
+            stage.MoveTo(at + new Vector2(40f, -25f), frames: 20);
+            stage.Release();
+            stage.MoveTo(at, frames: 20); // let it ease back onto its limb
+        }
+    }
+
+    [Fact]
     public void Handles_before_binding_do_nothing_and_the_area_survives_a_lost_handle()
     {
         using var stage = PosingStage.Start(bind: false);

@@ -28,9 +28,9 @@ internal sealed class PosingStage : IDisposable
 
     public float Dt => Host.Options.FrameTime;
 
-    public static PosingStage Start(int width = 720, int height = 1280, bool bind = true, bool control = true)
+    public static PosingStage Start(int width = 720, int height = 1280, bool bind = true, bool control = true, int logLinesKept = Engine.Platform.MemoryLogSink.DefaultCapacity)
     {
-        var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, LogLinesKept = logLinesKept });
         PosingRig? rig = null;
         host.StartScene("Posing", scene =>
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.UI;
 
 namespace Palvera;
@@ -19,29 +20,60 @@ public sealed class RotationTouchUI : Component, IPointerPressHandler, IPointerR
 
     public void SetTargetChara(Mannequin mannequin) => m_mannequin = mannequin;
 
+    // Every turn of the figure restarts the routine: one reusable body on one routine made with the area
+    // serves each press, unless the last press's routine has not yet seen its end.
+    private Routine? m_rotateRoutine;
+
     public void OnPointerPress(PointerEventRecord pointer)
     {
         m_touchedPointerData = pointer;
         m_pressCount++;
-        StartRoutine(CoRotateMannequin());
+        if (m_rotateRoutine is { IsRunning: false } routine) StartRoutine(routine);
+        else StartRoutine(CoRotateMannequin());
     }
 
     public void OnPointerRelease(PointerEventRecord pointer) => m_touchedPointerData = null;
 
-    private IEnumerator CoRotateMannequin()
+    protected override void OnCreate() => m_rotateRoutine = PrepareRoutine(CoRotateMannequin());
+
+    protected override void OnCloned(CloneContext context) => m_rotateRoutine = null;
+
+    private IEnumerator CoRotateMannequin() => new RotateSteps(this);
+
+    /// <summary>
+    /// Turns the figure by the finger's sideways moves. Pointers reuse their records, so a press is told apart
+    /// by its number: an older press's routine must not turn the figure a second time.
+    /// </summary>
+    private sealed class RotateSteps(RotationTouchUI area) : IEnumerator
     {
-        // Pointers reuse their records, so a press is told apart by its number: an older press's routine
-        // must not turn the figure a second time.
-        var pointer = m_touchedPointerData;
-        int press = m_pressCount;
-        if (pointer is null) yield break;
-        Vector2 lastP = pointer.Position;
-        while (m_touchedPointerData is not null && press == m_pressCount)
+        private bool m_started;
+        private PointerEventRecord? m_pointer;
+        private int m_press;
+        private Vector2 m_lastP;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            var p = pointer.Position;
-            if (m_mannequin is { IsAlive: true } mannequin) mannequin.RotateByScreenPos(p.X - lastP.X);
-            lastP = p;
-            yield return null;
+            if (!m_started)
+            {
+                m_started = true;
+                m_pointer = area.m_touchedPointerData;
+                m_press = area.m_pressCount;
+                if (m_pointer is null) return false;
+                m_lastP = m_pointer.Position;
+            }
+            if (m_pointer is null || area.m_touchedPointerData is null || m_press != area.m_pressCount) return false;
+            var p = m_pointer.Position;
+            if (area.m_mannequin is { IsAlive: true } mannequin) mannequin.RotateByScreenPos(p.X - m_lastP.X);
+            m_lastP = p;
+            return true;
+        }
+
+        public void Reset()
+        {
+            m_started = false;
+            m_pointer = null;
         }
     }
 }
