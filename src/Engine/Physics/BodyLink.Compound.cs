@@ -135,11 +135,7 @@ internal sealed partial class BodyLink
         }
     }
 
-    private void ApplyShapePose(ColliderShape shape)
-    {
-        shape.Translation = shape.RelativePosition - _com;
-        shape.Transformation = JMatrix.CreateFromQuaternion(shape.RelativeRotation);
-    }
+    private void ApplyShapePose(ColliderShape shape) => shape.SetPose(shape.RelativePosition - _com, shape.RelativeRotation);
 
     private Vector3 CenterOfMass()
     {

@@ -53,6 +53,21 @@ internal sealed class ColliderShape : TransformedShape
     public const float TreeMargin = 0.1f;
 
     private bool _inflated;
+    private bool _holdBox;
+    private JQuaternion _rotation = JQuaternion.Identity;
+
+    /// <summary>
+    /// Sets the pose in the body: <paramref name="rotation"/> is kept, so the bounding box needs no turning of the
+    /// matrix back into a quaternion, and is worked out once where each of Jitter2's two setters would do it.
+    /// </summary>
+    public void SetPose(Vector3 translation, Quaternion rotation)
+    {
+        _rotation = rotation;
+        _holdBox = true;
+        Translation = translation;
+        _holdBox = false;
+        Transformation = JMatrix.CreateFromQuaternion(rotation);
+    }
 
     /// <summary>
     /// Puts the shape back into the broad phase at once, where it now is, with <see cref="TreeMargin"/> of room: a
@@ -76,7 +91,12 @@ internal sealed class ColliderShape : TransformedShape
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        base.CalculateBoundingBox(orientation, position, out box);
+        if (_holdBox)
+        {
+            box = WorldBoundingBox;
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * _rotation, JVector.Transform(Translation, orientation) + position, out box);
         if (!_inflated) return;
         box.Min -= new JVector(TreeMargin);
         box.Max += new JVector(TreeMargin);

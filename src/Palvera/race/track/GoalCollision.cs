@@ -10,7 +10,8 @@ namespace Palvera;
 /// </summary>
 public sealed class GoalCollision : Component, ITriggerHandler
 {
-    private List<Runner> m_runnerRankingList = new();
+    // Room for every runner from the start: the arrivals come in the race's own frames.
+    private List<Runner> m_runnerRankingList = new(RunnerGameMaster.RUNNER_COUNT);
 
     public IReadOnlyList<Runner> RunnerRankingList => m_runnerRankingList;
 
@@ -24,5 +25,5 @@ public sealed class GoalCollision : Component, ITriggerHandler
         m_runnerRankingList.Add(runner);
     }
 
-    protected override void OnCloned(CloneContext context) => m_runnerRankingList = new List<Runner>();
+    protected override void OnCloned(CloneContext context) => m_runnerRankingList = new List<Runner>(RunnerGameMaster.RUNNER_COUNT);
 }
