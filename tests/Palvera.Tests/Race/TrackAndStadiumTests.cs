@@ -118,6 +118,28 @@ public sealed class TrackAndStadiumTests : IDisposable
     }
 
     [Fact]
+    public void The_podium_confetti_keeps_bursting_without_allocating_once_its_bursts_are_made()
+    {
+        Stadium stadium = null!;
+        _host.StartScene("Podium", scene =>
+        {
+            Palvera.Content.RaceStadium.BuildVfxBank(scene);
+            stadium = Palvera.Content.RaceStadium.BuildStadium(scene);
+        });
+        _host.Step();
+        Palvera.Content.SoundBank.Of(_host.Runtime).WaitUntilMade();
+        stadium.StartConfetti(0);
+        _host.RunSeconds(3f); // by now the first bursts have come back to the bank
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunSeconds(4f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEmpty(_host.Runtime.GetSystem<RenderWorld>().Emitters);
+    }
+
+    [Fact]
     public void Buildings_row_skips_templates_without_a_mesh_and_spans_the_course()
     {
         BuildingsInTheDistance row = null!;
