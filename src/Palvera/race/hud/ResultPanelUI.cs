@@ -24,6 +24,7 @@ public sealed class ResultPanelUI : Component
     private RaceResult m_result;
     // Made with the race scene, so that showing the result costs nothing then.
     private Routine? m_popIn;
+    private StringBuilder? m_text;
     private bool m_headlineOnly;
     private int m_tableVersion = -1;
 
@@ -56,9 +57,17 @@ public sealed class ResultPanelUI : Component
 
     public void Hide() => SceneObject.SetActive(false);
 
-    protected override void OnCreate() => m_popIn = PrepareRoutine(CoPopIn());
+    protected override void OnCreate()
+    {
+        m_popIn = PrepareRoutine(CoPopIn());
+        m_text = new StringBuilder(TEXT_CAPACITY);
+    }
 
-    protected override void OnCloned(CloneContext context) => m_popIn = null;
+    protected override void OnCloned(CloneContext context)
+    {
+        m_popIn = null;
+        m_text = null;
+    }
 
     /// <summary>For the podium: the panel moves out of the podium's way and keeps only its headline, on one line.</summary>
     public void SetPodiumMode()
@@ -81,18 +90,24 @@ public sealed class ResultPanelUI : Component
     private void ShowText()
     {
         m_tableVersion = LocalizeTextManager.Instance?.TableVersion ?? -1;
-        if (m_label is not null) m_label.Text = Compose(m_result, m_headlineOnly);
+        if (m_label is null) return;
+        // The panel's own builder, made with it: a result shows in the race's frames.
+        m_text ??= new StringBuilder(TEXT_CAPACITY);
+        m_label.Text = Compose(m_result, m_headlineOnly, m_text.Clear());
     }
 
     /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
-    public static string Compose(in RaceResult result, bool headlineOnly = false)
+    public static string Compose(in RaceResult result, bool headlineOnly = false) => Compose(result, headlineOnly, new StringBuilder(TEXT_CAPACITY));
+
+    private const int TEXT_CAPACITY = 256;
+
+    private static string Compose(in RaceResult result, bool headlineOnly, StringBuilder text)
     {
-        var text = new StringBuilder(128);
         if (result.PlaceTextKey is { } placeKey)
             text.Append("<size=76>").Append(LocalizeTextManager.Text(placeKey, result.PlaceFallback)).Append("</size>");
         if (!headlineOnly)
             text.Append('\n').Append(LocalizeTextManager.Text("RESULT_TIME", "Your time")).Append(' ')
-                .Append(result.Time.ToString("0.00", CultureInfo.CurrentCulture));
+                .Append(CultureInfo.CurrentCulture, $"{result.Time:0.00}");
         if (result.IsNewBest)
             text.Append(headlineOnly ? "  <color=" : "\n<color=").Append(NEW_BEST_COLOR).Append('>').Append(LocalizeTextManager.Text("RESULT_NEW_BEST", "New best!")).Append("</color>");
         if (!result.OnPodium && !headlineOnly)
