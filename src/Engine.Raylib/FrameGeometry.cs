@@ -53,10 +53,12 @@ internal sealed class FrameGeometry
         _pixelsPerUnit = MathF.Abs(projection.M22) * viewportHeightPixels * 0.5f * detailScale;
     }
 
-    public bool InFrustum(int index)
+    public bool InFrustum(int index) => Inside(Frustum, index);
+
+    public bool Inside(in Frustum frustum, int index)
     {
         var s = _spheres[index];
-        return Frustum.MayContain(new Vector3(s.X, s.Y, s.Z), s.W);
+        return frustum.MayContain(new Vector3(s.X, s.Y, s.Z), s.W);
     }
 
     /// <summary>The level of <paramref name="mesh"/> that suits renderer <paramref name="index"/>'s size on screen in this pass.</summary>

@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly AntiAliasingPass _antiAliasing = new();
     private readonly InstanceBatch _batch = new();
     private readonly CameraBackground _background = new();
+    private Vector3 _lightDir, _sunColor;
     private readonly bool _software;
 
     /// <summary>Needs the window's GL context.</summary>
@@ -65,8 +66,9 @@ internal sealed class SceneRenderer : IDisposable
         _geometry.Update(world.Renderers);
 
         bool useMap = world.Shadows == ShadowQuality.Map && sun is not null;
+        _lightDir = lightDir;
+        _sunColor = sunColor;
         var lit = _programs.UseLit(useMap ? quality.ShadowTaps : 0, world.FogDensity > 0f);
-        lit.SetLight(lightDir, sunColor, world.AmbientSky, world.AmbientGround);
         if (useMap)
         {
             // The cameras read the map drawn a frame ago, while next frame's, from this frame's poses, goes to
@@ -129,9 +131,13 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         _geometry.BeginPass(viewProjection, projection, r.Height * dpi, Quality.DetailScale);
         Rlgl.DrawRenderBatchActive();
-        _programs.Lit.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
         BeginView(view, projection);
         CollectVisible(world, camera);
+        // A view with nothing in the sun's box (the posing panel) has no shadow to read, and a software
+        // rasteriser would pay for the map's taps on every one of its pixels all the same.
+        var lit = _programs.UseLit(useMap && SeesShadowArea() ? Quality.ShadowTaps : 0, world.FogDensity > 0f);
+        lit.SetLight(_lightDir, _sunColor, world.AmbientSky, world.AmbientGround);
+        lit.SetFog(camera.Transform.Position, world.FogColor, world.FogDensity);
         DrawLitPass(viewProjection);
         HandOver();
         DrawOutlinePass(view, projection, new Vector2(r.Width * dpi, r.Height * dpi), dpi);
@@ -170,6 +176,16 @@ internal sealed class SceneRenderer : IDisposable
             if (!Visible(renderer, camera, i) || renderer.SharedMaterial is not { } material) continue;
             _visible.Add((_geometry.Detail(renderer.Mesh!, i), i, material));
         }
+    }
+
+    private bool SeesShadowArea()
+    {
+        var area = _shadowMap.ReadArea;
+        for (int v = 0; v < _visible.Count; v++)
+        {
+            if (_geometry.Inside(area, _visible[v].Index)) return true;
+        }
+        return false;
     }
 
     private void DrawLitPass(in Matrix4x4 viewProjection)

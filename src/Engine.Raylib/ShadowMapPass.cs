@@ -20,11 +20,15 @@ internal sealed class ShadowMapPass : IDisposable
     private readonly Matrix4x4[] _lightViewProjections = new Matrix4x4[2];
     private int _latest = -1;
 
+    /// <summary>The sun's box the map last given to <see cref="UseLatest"/> covers.</summary>
+    public Frustum ReadArea { get; private set; }
+
     /// <summary>Points the lit shader at the newest map if it suits <paramref name="quality"/>; false when there is none to read.</summary>
     public bool UseLatest(LitProgram lit, in RenderQualityProfile quality)
     {
         if (_latest < 0 || _targets[_latest] is not { } target || target.Size != quality.ShadowMapSize) return false;
         lit.UseShadowMap(target.Target.Depth.Id, target.Size, _lightViewProjections[_latest]);
+        ReadArea = new Frustum(_lightViewProjections[_latest]);
         return true;
     }
 
