@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -131,9 +132,7 @@ public sealed class TrackAndStadiumTests : IDisposable
         stadium.StartConfetti(0);
         _host.RunSeconds(3f); // by now the first bursts have come back to the bank
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunSeconds(4f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() => _host.RunSeconds(4f));
 
         Assert.Equal(0, allocated);
         Assert.NotEmpty(_host.Runtime.GetSystem<RenderWorld>().Emitters);
