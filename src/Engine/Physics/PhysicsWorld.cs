@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<BodyLink> _links = new();
     private readonly List<BodyLink> _parked = new();
+    private readonly List<RigidBody> _buildAhead = new();
     private readonly List<StaticLink> _statics = new();
     private readonly List<TriggerVolume> _triggerVolumes = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
@@ -120,6 +121,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void MarkTopologyDirty() => _topologyDirty = true;
 
+    /// <summary>Builds the body of an object made inactive at the next sync, and keeps it aside until it is activated.</summary>
+    internal void BuildAhead(RigidBody body)
+    {
+        _buildAhead.Add(body);
+        MarkTopologyDirty();
+    }
+
     private bool _failedStepLogged;
 
     protected internal override void OnPhysicsStep(float fixedDeltaTime)
@@ -204,6 +212,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         SyncBodies();
+        BuildBodiesAhead();
         SyncStatics();
         SyncTriggers();
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].geometryDirty = false;
@@ -262,6 +271,40 @@ public sealed class PhysicsWorld : EngineSystem
                 body.link.Rebuild(colliders, _shapesById);
             }
         }
+    }
+
+    private void BuildBodiesAhead()
+    {
+        for (int i = 0; i < _buildAhead.Count; i++)
+        {
+            var body = _buildAhead[i];
+            if (!body.IsAlive || body.world is not null || body.link is not null || body.parkedLink is not null) continue;
+            var colliders = new List<Collider>();
+            CollectOwnColliders(body, body.Transform, colliders);
+            _compounds[body] = colliders;
+            var link = new BodyLink(_world, body);
+            link.Rebuild(colliders, _shapesById);
+            for (int c = 0; c < colliders.Count; c++) colliders[c].geometryDirty = false;
+            link.Park();
+            body.parkedLink = link;
+            _parked.Add(link);
+        }
+        _buildAhead.Clear();
+    }
+
+    /// <summary>The colliders on <paramref name="node"/> and below it that no nearer body claims, in hierarchy order.</summary>
+    private static void CollectOwnColliders(RigidBody body, Transform node, List<Collider> into)
+    {
+        var components = node.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RigidBody other && other != body) return;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsTrigger: false, Enabled: true } c) into.Add(c);
+        }
+        for (int i = 0; i < node.ChildCount; i++) CollectOwnColliders(body, node.GetChild(i), into);
     }
 
     private void SyncStatics()

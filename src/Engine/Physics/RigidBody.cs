@@ -158,6 +158,13 @@ public sealed class RigidBody : Component
 
     private string Name => IsAlive ? SceneObject.Name : "?";
 
+    // A body made inactive (a pooled bird or coin waiting under an inactive holder) is built ahead and kept aside,
+    // so sending it later builds nothing.
+    protected internal override void OnCreate()
+    {
+        if (!SceneObject.ActiveInHierarchy) Runtime?.GetSystem<PhysicsWorld>().BuildAhead(this);
+    }
+
     protected internal override void OnEnable() => Runtime?.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => world?.Unregister(this);

@@ -66,13 +66,14 @@ public class AudioSystemTests
             for (int i = 0; i < 20; i++) audio.PlayAt(tone, new Vector3(i - 10f, 0f, 5f), new PlayOptions { Loop = true, Pitch = 1f + 0.02f * i });
             host.Step(30);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 120; i++)
+            Assert.Equal(0, Allocations.InSteadyFrames(() =>
             {
-                audio.PlayAt(tone, new Vector3(0f, 0f, 3f), PlayOptions.Effect(0.5f));
-                host.Step();
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int i = 0; i < 120; i++)
+                {
+                    audio.PlayAt(tone, new Vector3(0f, 0f, 3f), PlayOptions.Effect(0.5f));
+                    host.Step();
+                }
+            }));
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Engine.Tests.Loop;
 
@@ -31,9 +32,7 @@ public class SteadyStateAllocationTests
         });
         host.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() => host.Step(100));
 
         Assert.Equal(0, allocated);
     }

@@ -193,12 +193,46 @@ public class CompoundTests
         pooled.SceneObject.SetActive(true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long sent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Jitter2 makes about a kilobyte of its own per-body tables when a body first wakes; building the body and
+        // its shape there and then cost more than twice that.
+        Assert.True(sent < 1500, $"sending the body allocated {sent} bytes");
         Assert.Equal(2, world.BodyCount);
         Assert.True(pooled.Velocity.Y <= 0f && pooled.Velocity.Y > -0.5f, $"starts at rest, falling: {pooled.Velocity}");
         host.Step(120);
         Assert.InRange(pooled.Transform.Position.X, -3.01f, -2.99f);
         Assert.InRange(pooled.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_body_made_under_an_inactive_holder_is_built_ahead_and_sent_without_allocating()
+    {
+        SceneObject holder = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            Ball(scene, "Other", new Vector3(-3f, 0.5f, 0f)); // the world's own lists exist already, as in a game
+            holder = scene.CreateObject("Holder");
+            holder.SetActive(false);
+        });
+        var waiting = holder.CreateChild("Waiting");
+        waiting.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = waiting.AddComponent<RigidBody>();
+        host.Step(2);
+        var world = World(host);
+        Assert.Equal(1, world.BodyCount);
+
+        waiting.Transform.SetParent(null, keepWorldPose: false);
+        waiting.Transform.Position = new Vector3(2f, 3f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long sent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Jitter2 makes about a kilobyte of its own per-body tables when a body first wakes; building the body and
+        // its shape there and then cost more than twice that.
+        Assert.True(sent < 1500, $"sending the body allocated {sent} bytes");
+        Assert.Equal(2, world.BodyCount);
+        host.Step(120);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
+using Palvera.TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -38,8 +39,6 @@ public class UiAllocationTests
         };
         ui.Host.Step(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyFrames(() => ui.Host.Step(120)));
     }
 }

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Runtime;
 using Palvera.Content;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Content;
 
@@ -33,9 +34,7 @@ public class CharacterLineupSceneTests
 
         // A sound asked for before the background maker reaches it is made on this thread: count once all exist.
         SoundBank.Of(host.Runtime).WaitUntilMade();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyFrames(() => host.Step(60)));
         Assert.Equal(0, host.Runtime.Log.ErrorCount + host.Runtime.Log.WarningCount);
     }
 }

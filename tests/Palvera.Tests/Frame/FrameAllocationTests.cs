@@ -3,6 +3,7 @@ using BaseSystem;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Frame;
 
@@ -18,9 +19,7 @@ public class FrameAllocationTests
         // First use of each pointer sets up its records; what counts is the steady frame after that.
         Drive(host);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(host);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() => Drive(host));
 
         Assert.True(fade.IsFading());
         Assert.Equal(0, allocated);

@@ -10,6 +10,7 @@ using Palvera.Menu;
 using Palvera.Settings;
 using Palvera.Tests.Race;
 using ProjectName;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Menu;
 
@@ -130,10 +131,11 @@ public sealed class PauseMenuTests
         }
         Drag();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunSeconds(2f);
-        Drag();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() =>
+        {
+            run.Host.RunSeconds(2f);
+            Drag();
+        });
 
         Assert.Equal(PauseMenu.Page.Settings, Menu.CurrentPage);
         Assert.Equal(0, allocated);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrine;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -78,9 +79,11 @@ public class PosingAllocationTests
         stage.Press(new Vector2(100f, 200f));
         stage.MoveTo(new Vector2(110f, 200f), 5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stage.MoveTo(new Vector2(400f, 260f), 60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() =>
+        {
+            stage.MoveTo(new Vector2(400f, 260f), 60);
+            stage.MoveTo(new Vector2(110f, 200f), 60);
+        });
         stage.Release();
 
         Assert.Equal(0, allocated);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -119,10 +120,11 @@ public class PoseHandleTests
         using var stage = PosingStage.Start(logLinesKept: 64);
         for (int i = 0; i < 3; i++) Drag(stage, IKGoal.RightHand);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drag(stage, IKGoal.RightHand);
-        Drag(stage, IKGoal.LeftFoot);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.InSteadyFrames(() =>
+        {
+            Drag(stage, IKGoal.RightHand);
+            Drag(stage, IKGoal.LeftFoot);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("[LeftFoot] Up", stage.Host.LogLines.Lines[^1].Message);

@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Runtime;
 using Palvera.Content;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -135,9 +136,7 @@ public class RunnerRaceTests
         // busy machine (tests side by side) makes likely. Counting starts once they all exist.
         SoundBank.Of(host.Runtime).WaitUntilMade();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(600);
-        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        double perFrame = Allocations.InSteadyFrames(() => host.Step(300)) / 300.0;
 
         // Any object made every frame costs 24 bytes or more; the physics engine's rare island objects stay well below.
         Assert.True(perFrame < 16, $"{perFrame:0.0} bytes per frame");

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Runtime;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -115,6 +116,26 @@ public sealed class TrackAndStadiumTests : IDisposable
         _host.RunSeconds(2.1f);
         Assert.Equal(countsAfter[2], first.Count + second.Count);
         Assert.True(_host.Runtime.Scenes.FindByName(rank == 1 ? "Second" : "First") is not { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void The_podium_confetti_keeps_bursting_without_allocating_once_its_bursts_are_made()
+    {
+        Stadium stadium = null!;
+        _host.StartScene("Podium", scene =>
+        {
+            Palvera.Content.RaceStadium.BuildVfxBank(scene);
+            stadium = Palvera.Content.RaceStadium.BuildStadium(scene);
+        });
+        _host.Step();
+        Palvera.Content.SoundBank.Of(_host.Runtime).WaitUntilMade();
+        stadium.StartConfetti(0);
+        _host.RunSeconds(3f); // by now the first bursts have come back to the bank
+
+        long allocated = Allocations.InSteadyFrames(() => _host.RunSeconds(4f));
+
+        Assert.Equal(0, allocated);
+        Assert.NotEmpty(_host.Runtime.GetSystem<RenderWorld>().Emitters);
     }
 
     [Fact]

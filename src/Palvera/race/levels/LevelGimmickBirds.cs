@@ -37,7 +37,13 @@ public sealed class LevelGimmickBirds : LevelGimmick
         for (int t = 0; t < m_birdTemplates.Length; t++)
         {
             m_waitingBirds[t] = new Stack<SceneObject>(BIRDS_MADE_AHEAD);
-            for (int i = 0; i < BIRDS_MADE_AHEAD; i++) m_waitingBirds[t].Push(m_birdTemplates[t].Instantiate(holder.Transform));
+            for (int i = 0; i < BIRDS_MADE_AHEAD; i++)
+            {
+                // At its flying size already, so the body built for it while it waits fits it when it is sent.
+                var waiting = m_birdTemplates[t].Instantiate(holder.Transform);
+                waiting.Transform.LocalScale = new Vector3(BIRD_SCALE);
+                m_waitingBirds[t].Push(waiting);
+            }
         }
         m_spawnBirds = PrepareRoutine(CoSpawnBirds());
     }
