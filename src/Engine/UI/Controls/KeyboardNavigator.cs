@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 
@@ -79,7 +80,7 @@ public sealed class KeyboardNavigator : Component
         frame.Transform.SetParent(_stops[index].Rect.Transform, keepWorldPose: false);
         frame.Transform.SetAsLastSibling();
         frame.Stretch();
-        frame.SizeDelta = new System.Numerics.Vector2(2f * HighlightMargin, 2f * HighlightMargin);
+        frame.SizeDelta = new Vector2(2f * HighlightMargin);
         frame.SceneObject.SetActive(true);
     }
 }

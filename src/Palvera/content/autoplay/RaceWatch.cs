@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
@@ -69,7 +70,7 @@ internal sealed class RaceWatch
         {
             if (runners[id] is not { IsAlive: true, PodiumStand: { } stand } runner) continue;
             var p = runner.Transform.Position;
-            float across = MathF.Sqrt((p.X - stand.X) * (p.X - stand.X) + (p.Z - stand.Z) * (p.Z - stand.Z));
+            float across = new Vector2(p.X - stand.X, p.Z - stand.Z).Length();
             m_podiumStray = MathF.Max(m_podiumStray, MathF.Max(MathF.Abs(p.Y - stand.Y), across));
         }
     }
