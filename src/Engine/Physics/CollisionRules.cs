@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 
 namespace Engine.Physics;
@@ -37,6 +38,19 @@ internal sealed class CollisionRules : IBroadPhaseFilter
     /// <summary>Both take part in the simulation (a parked body's colliders do not) and no rule keeps them apart.</summary>
     public bool ShouldCollide(Collider a, Collider b) =>
         a.world is not null && b.world is not null && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b);
+
+    /// <summary>
+    /// Which shapes the broad phase keeps as potential pairs: never two of one body, and never one of a parked body
+    /// (an inactive pooled object, whose colliders are out of the world). Pooled bodies wait where they were built or
+    /// left, often all in one spot; paired, they filled the pair table with hundreds of entries that every step
+    /// walked and refused again until the table's slow pruning dropped them. A parked body is placed anew when it
+    /// returns, which pairs its shapes afresh.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        return a.RigidBody != b.RigidBody && a.Collider.world is not null && b.Collider.world is not null;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is not ColliderShape a || proxyB is not ColliderShape b || ShouldCollide(a.Collider, b.Collider);

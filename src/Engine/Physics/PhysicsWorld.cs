@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _world.SolveMode = SolveMode.Deterministic;
+        _world.DynamicTree.Filter = CollisionRules.MayPair;
         _world.BroadPhaseFilter = _rules;
         _world.NarrowPhaseFilter = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
     }
@@ -55,6 +56,9 @@ public sealed class PhysicsWorld : EngineSystem
     public int StaticColliderCount => _statics.Count;
 
     public int TriggerCount => _triggerVolumes.Count;
+
+    /// <summary>Shape pairs the broad phase keeps because their enlarged boxes overlap.</summary>
+    internal int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Wall-clock time of the last physics step's whole work: push, simulation, pull and callbacks.</summary>
     public TimeSpan LastStepDuration { get; private set; }

@@ -235,6 +235,40 @@ public class CompoundTests
         Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void Pooled_bodies_waiting_in_one_spot_are_no_broad_phase_pairs_and_pair_again_once_sent()
+    {
+        SceneObject holder = null!;
+        var pooled = new List<SceneObject>();
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            holder = scene.CreateObject("Pool");
+            holder.SetActive(false);
+            for (int i = 0; i < 20; i++)
+            {
+                var ball = holder.CreateChild("Pooled " + i);
+                ball.AddComponent<SphereCollider>().Radius = 0.5f;
+                ball.AddComponent<RigidBody>();
+                pooled.Add(ball);
+            }
+        });
+        host.Step(3);
+        var world = World(host);
+        // Twenty balls built in one spot, on the ground: 190 pairs among them and 20 with the ground if they paired.
+        Assert.True(world.PotentialPairCount == 0, $"{world.PotentialPairCount} potential pairs while all wait");
+
+        foreach (var ball in pooled.GetRange(0, 2))
+        {
+            ball.Transform.SetParent(null, keepWorldPose: false);
+            ball.Transform.Position = new Vector3(2f, 0.5f, 0f); // both in one place: they must push apart
+        }
+        host.Step(60);
+        float apart = Vector3.Distance(pooled[0].Transform.Position, pooled[1].Transform.Position);
+        Assert.True(apart > 0.95f, $"sent balls overlap: {apart:F3} m apart");
+        Assert.InRange(world.PotentialPairCount, 1, 3);
+    }
+
     [Theory]
     [InlineData("rotation")]
     [InlineData("position")]
