@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<BodyLink> _parked = new();
     private readonly List<RigidBody> _buildAhead = new();
     private readonly List<StaticLink> _statics = new();
+    private readonly List<StaticLink> _parkedStatics = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new();
     private readonly List<TriggerVolume> _triggerVolumes = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new();
@@ -318,8 +320,34 @@ public sealed class PhysicsWorld : EngineSystem
             var link = _statics[i];
             var c = link.Collider;
             if (c.world == this && !c.IsTrigger && c.attachedBody is null && !c.geometryDirty) continue;
-            link.Destroy(_shapesById);
             _statics.RemoveAt(i);
+            // A collider switched off or on an inactive object (a podium shown after the race) keeps its body for
+            // when it returns: out of the world it meets nothing.
+            if (c.world is null && c.IsAlive && !c.IsTrigger && !c.geometryDirty)
+            {
+                link.Park(_parkedContacts);
+                _parkedStatics.Add(link);
+            }
+            else
+            {
+                link.Destroy(_shapesById);
+            }
+        }
+        for (int i = _parkedStatics.Count - 1; i >= 0; i--)
+        {
+            var link = _parkedStatics[i];
+            var c = link.Collider;
+            if (c.world is null && c.IsAlive && !c.geometryDirty) continue;
+            _parkedStatics.RemoveAt(i);
+            if (c.world == this && !c.IsTrigger && c.attachedBody is null && !c.geometryDirty)
+            {
+                _statics.Add(link);
+                link.Push();
+            }
+            else
+            {
+                link.Destroy(_shapesById);
+            }
         }
         for (int i = 0; i < _colliders.Count; i++)
         {

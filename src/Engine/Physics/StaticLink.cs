@@ -47,6 +47,18 @@ internal sealed class StaticLink
         Body.Orientation = rotation;
     }
 
+    /// <summary>
+    /// Keeps the body while its collider is out of the world (switched off, or on an inactive object): its contacts
+    /// go now, waking what rested on it, as removing the body would.
+    /// </summary>
+    public void Park(List<Arbiter> scratch)
+    {
+        scratch.Clear();
+        foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
+        for (int i = 0; i < scratch.Count; i++) _world.Remove(scratch[i]);
+        scratch.Clear();
+    }
+
     public void Destroy(Dictionary<ulong, ColliderShape> byId)
     {
         byId.Remove(Shape.ShapeId);
