@@ -43,7 +43,7 @@ internal sealed partial class BodyLink
             if (colliders.Contains(c) && !c.geometryDirty && !ColliderShape.ScaleChanged(old.BuiltScale, c.Transform)) _kept.Add(old);
             else byId.Remove(old.ShapeId);
         }
-        if (_shapes.Count > 0) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (_shapes.Count > 0) SpareBodies.ClearShapes(Body);
         _shapes.Clear();
 
         var bodyTransform = Component.Transform;
