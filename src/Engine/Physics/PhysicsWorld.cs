@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<RigidBody> _buildAhead = new();
     private readonly List<StaticLink> _statics = new();
     private readonly List<StaticLink> _parkedStatics = new();
+    private readonly SpareBodies _spare;
     private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new();
     private readonly List<TriggerVolume> _triggerVolumes = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
+        _spare = new SpareBodies(_world);
         _world.SolveMode = SolveMode.Deterministic;
         _world.DynamicTree.Filter = CollisionRules.MayPair;
         _world.BroadPhaseFilter = _rules;
@@ -268,7 +270,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (!_compounds.TryGetValue(body, out var colliders)) _compounds[body] = colliders = new List<Collider>();
             if (body.link is null)
             {
-                body.link = new BodyLink(_world, body);
+                body.link = new BodyLink(_world, _spare, body);
                 _links.Add(body.link);
                 body.link.Rebuild(colliders, _shapesById);
             }
@@ -288,7 +290,7 @@ public sealed class PhysicsWorld : EngineSystem
             var colliders = new List<Collider>();
             CollectOwnColliders(body, body.Transform, colliders);
             _compounds[body] = colliders;
-            var link = new BodyLink(_world, body);
+            var link = new BodyLink(_world, _spare, body);
             link.Rebuild(colliders, _shapesById);
             for (int c = 0; c < colliders.Count; c++) colliders[c].geometryDirty = false;
             link.Park();
@@ -353,7 +355,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var c = _colliders[i];
             if (c.IsTrigger || c.attachedBody is not null || HasStatic(c)) continue;
-            _statics.Add(new StaticLink(_world, c, _shapesById));
+            _statics.Add(new StaticLink(_world, _spare, c, _shapesById));
         }
     }
 

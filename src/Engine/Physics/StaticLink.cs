@@ -9,14 +9,16 @@ namespace Engine.Physics;
 internal sealed class StaticLink
 {
     private readonly World _world;
+    private readonly SpareBodies _spare;
     private long _stamp = long.MinValue;
 
-    public StaticLink(World world, Collider collider, Dictionary<ulong, ColliderShape> byId)
+    public StaticLink(World world, SpareBodies spare, Collider collider, Dictionary<ulong, ColliderShape> byId)
     {
         _world = world;
+        _spare = spare;
         Collider = collider;
         Shape = ColliderShape.Create(collider);
-        Body = world.CreateRigidBody();
+        Body = spare.TakeStatic();
         Body.Tag = collider;
         Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
         Body.MotionType = MotionType.Static;
@@ -62,6 +64,6 @@ internal sealed class StaticLink
     public void Destroy(Dictionary<ulong, ColliderShape> byId)
     {
         byId.Remove(Shape.ShapeId);
-        _world.Remove(Body);
+        _spare.Put(Body, wasStatic: true);
     }
 }
