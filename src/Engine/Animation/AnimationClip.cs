@@ -34,6 +34,30 @@ public sealed class AnimationClip
 
     public bool HasRootMotion => RootPosition.Count > 0 || RootYaw.Count > 0;
 
+    /// <summary>True when the bone keys give one pose at every time: no track holds more than one key.</summary>
+    internal bool HoldsStill
+    {
+        get
+        {
+            for (int i = 0; i < _curves.Count; i++)
+            {
+                if (_curves[i].Rotations.Count > 1 || _curves[i].Positions.Count > 1) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Grows whenever a bone curve or key is added, so a pose worked out from the clip can tell it is out of date.</summary>
+    internal int KeyVersion
+    {
+        get
+        {
+            int version = _curves.Count;
+            for (int i = 0; i < _curves.Count; i++) version += _curves[i].Rotations.Version + _curves[i].Positions.Version;
+            return version;
+        }
+    }
+
     /// <summary>The curve of a bone, created on first use.</summary>
     public BoneCurve Bone(string bone)
     {
@@ -125,12 +149,16 @@ public sealed class KeyTrack<T>
 
     public int Count => _times.Count;
 
+    /// <summary>Bumped by every key added or replaced.</summary>
+    public int Version { get; private set; }
+
     public float TimeAt(int index) => _times[index];
 
     public T ValueAt(int index) => _values[index];
 
     public void Add(float time, T value)
     {
+        Version++;
         int i = 0;
         while (i < _times.Count && _times[i] < time) i++;
         if (i < _times.Count && _times[i] == time)

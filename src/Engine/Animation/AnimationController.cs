@@ -23,6 +23,10 @@ public sealed class AnimationController : Component
     private float _timeInState;
     private float _fadeSeconds;
     private float _fadeElapsed;
+    // The handlers on this object, looked up again only when its components change.
+    private List<IRootMotionHandler> _rootHandlers = new();
+    private List<IIKPassHandler> _ikHandlers = new();
+    private int _handlersVersion = -1;
 
     /// <summary>The hash under which states and parameters are addressed.</summary>
     public static int StringToHash(string name) => AnimationHash.FromName(name);
@@ -157,6 +161,40 @@ public sealed class AnimationController : Component
         _ik = _ik.CloneUnbound();
         _binding = null;
         _bound = false;
+        _rootHandlers = new List<IRootMotionHandler>();
+        _ikHandlers = new List<IIKPassHandler>();
+        _handlersVersion = -1;
+    }
+
+    /// <summary>The root-motion handlers on this object, destroyed or disabled ones included.</summary>
+    internal List<IRootMotionHandler> RootMotionHandlers
+    {
+        get
+        {
+            RefreshHandlers();
+            return _rootHandlers;
+        }
+    }
+
+    /// <summary>The IK-pass handlers on this object, destroyed or disabled ones included.</summary>
+    internal List<IIKPassHandler> IKPassHandlers
+    {
+        get
+        {
+            RefreshHandlers();
+            return _ikHandlers;
+        }
+    }
+
+    private void RefreshHandlers()
+    {
+        var owner = SceneObject;
+        if (_handlersVersion == owner.componentsVersion) return;
+        _handlersVersion = owner.componentsVersion;
+        _rootHandlers.Clear();
+        owner.GetComponents(_rootHandlers);
+        _ikHandlers.Clear();
+        owner.GetComponents(_ikHandlers);
     }
 
     // ---- evaluation, driven by AnimationSystem ----

@@ -10,8 +10,6 @@ namespace Engine.Animation;
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<AnimationController?> _controllers = new();
-    private readonly List<IRootMotionHandler> _rootHandlers = new();
-    private readonly List<IIKPassHandler> _ikHandlers = new();
     private bool _iterating;
     private bool _holes;
 
@@ -75,28 +73,25 @@ public sealed class AnimationSystem : EngineSystem
 
     private void Animate(AnimationController controller, float deltaTime)
     {
-        var owner = controller.SceneObject;
         if (!Runtime.Failures.Run(controller, deltaTime, static (c, dt) => c.Evaluate(dt), "Animation evaluation")) return;
 
-        _rootHandlers.Clear();
-        owner.GetComponents(_rootHandlers);
+        var rootHandlers = controller.RootMotionHandlers;
         bool handled = false;
-        for (int i = 0; i < _rootHandlers.Count; i++)
+        for (int i = 0; i < rootHandlers.Count; i++)
         {
-            if (_rootHandlers[i] is not Component { IsActiveAndEnabled: true }) continue;
+            if (rootHandlers[i] is not Component { IsActiveAndEnabled: true }) continue;
             handled = true;
-            Runtime.Failures.Run(_rootHandlers[i], static h => h.OnRootMotion(), "Animation root motion");
+            Runtime.Failures.Run(rootHandlers[i], static h => h.OnRootMotion(), "Animation root motion");
         }
         if (!handled && controller.IsActiveAndEnabled) controller.ApplyRootMotionToTransform();
         if (!controller.IsActiveAndEnabled) return;
 
         controller.BeginIKPass();
-        _ikHandlers.Clear();
-        owner.GetComponents(_ikHandlers);
-        for (int i = 0; i < _ikHandlers.Count; i++)
+        var ikHandlers = controller.IKPassHandlers;
+        for (int i = 0; i < ikHandlers.Count; i++)
         {
-            if (_ikHandlers[i] is Component { IsActiveAndEnabled: true })
-                Runtime.Failures.Run(_ikHandlers[i], static h => h.OnIKPass(0), "Animation IK pass");
+            if (ikHandlers[i] is Component { IsActiveAndEnabled: true })
+                Runtime.Failures.Run(ikHandlers[i], static h => h.OnIKPass(0), "Animation IK pass");
         }
         Runtime.Failures.Run(controller, static c => c.SolveIK(), "Animation IK");
     }

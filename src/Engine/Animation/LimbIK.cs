@@ -84,9 +84,13 @@ internal sealed class LimbIK
             var end = _end[g];
             if (upper is null || middle is null || end is null) continue;
             var goalPosition = Vector3.Lerp(_animatedEnd[g], _target[g], w);
-            float limbLength = Vector3.Distance(upper.Position, middle.Position) + Vector3.Distance(middle.Position, end.Position);
+            // Each world position walks the whole chain of parents, so each is worked out once.
+            var a = upper.Position;
+            var b = middle.Position;
+            var c = end.Position;
+            float limbLength = Vector3.Distance(a, b) + Vector3.Distance(b, c);
             var bend = figureRoot.TransformDirection(Vector3.Normalize(HumanoidBones.Limbs[g].BendDirection));
-            TwoBoneIK.Solve(upper, middle, end, goalPosition, middle.Position + bend * limbLength);
+            TwoBoneIK.Solve(upper, middle, end, a, b, c, goalPosition, b + bend * limbLength);
         }
     }
 

@@ -17,6 +17,12 @@ internal sealed class PoseBinding
     private readonly Quaternion[] _poseRotation;
     private readonly Vector3[] _posePosition;
     private readonly int[][] _curveToBone; // per state: curve index -> bone index, -1 when the figure lacks it
+    // The last pose written at full weight, and each bone's version just after it: while all of that still
+    // holds, writing the pose again would change nothing.
+    private readonly int[] _writtenVersion;
+    private AnimationState? _written;
+    private float _writtenTime;
+    private int _writtenKeys;
 
     private PoseBinding(Transform[] bones, int[][] curveToBone)
     {
@@ -29,6 +35,7 @@ internal sealed class PoseBinding
         _fromPosition = new Vector3[n];
         _poseRotation = new Quaternion[n];
         _posePosition = new Vector3[n];
+        _writtenVersion = new int[n];
         for (int i = 0; i < n; i++)
         {
             _restRotation[i] = bones[i].LocalRotation;
@@ -91,6 +98,8 @@ internal sealed class PoseBinding
     /// <summary>Poses the bones from <paramref name="state"/>'s clip at <paramref name="time"/>, blended from the snapshot by <paramref name="weight"/>.</summary>
     public void Apply(AnimationState state, float time, float weight)
     {
+        bool full = weight >= 1f;
+        if (full && StillWritten(state, time)) return;
         int n = _bones.Length;
         Array.Copy(_restRotation, _poseRotation, n);
         Array.Copy(_restPosition, _posePosition, n);
@@ -111,5 +120,22 @@ internal sealed class PoseBinding
             var pos = blend ? Vector3.Lerp(_fromPosition[i], _posePosition[i], weight) : _posePosition[i];
             _bones[i].SetLocalPositionAndRotation(pos, rot);
         }
+        _written = full ? state : null;
+        if (!full) return;
+        _writtenTime = time;
+        _writtenKeys = state.Clip.KeyVersion;
+        for (int i = 0; i < n; i++) _writtenVersion[i] = _bones[i].Version;
+    }
+
+    // The same state sampled where it gives the same pose, the clip's keys as they were, and no bone written
+    // since: a held pose (a closed lid, a one-shot clip at its end) costs no sampling.
+    private bool StillWritten(AnimationState state, float time)
+    {
+        if (_written != state || (time != _writtenTime && !state.Clip.HoldsStill) || state.Clip.KeyVersion != _writtenKeys) return false;
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            if (_bones[i].Version != _writtenVersion[i]) return false;
+        }
+        return true;
     }
 }

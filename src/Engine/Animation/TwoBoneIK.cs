@@ -12,11 +12,12 @@ public static class TwoBoneIK
     /// <paramref name="target"/>, or points at it at full stretch when it is out of reach. The middle joint
     /// bends toward <paramref name="pole"/>, a world point. Bone lengths and the end's local rotation are kept.
     /// </summary>
-    public static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole)
+    public static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole) =>
+        Solve(upper, middle, end, upper.Position, middle.Position, end.Position, target, pole);
+
+    /// <summary>The same, for a caller that has the three joints' world positions (<paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>) as they stand.</summary>
+    internal static void Solve(Transform upper, Transform middle, Transform end, Vector3 a, Vector3 b, Vector3 c, Vector3 target, Vector3 pole)
     {
-        var a = upper.Position;
-        var b = middle.Position;
-        var c = end.Position;
         float upperLen = Vector3.Distance(a, b);
         float lowerLen = Vector3.Distance(b, c);
         var toTarget = target - a;
@@ -32,12 +33,12 @@ public static class TwoBoneIK
         var newMiddle = a + dir * (upperLen * cosUpper) + bend * (upperLen * sinUpper);
         var newEnd = a + dir * reach;
 
-        upper.Rotation = QuaternionUtil.FromToRotation(b - a, newMiddle - a) * upper.Rotation;
+        upper.TurnInWorld(QuaternionUtil.FromToRotation(b - a, newMiddle - a));
         var midNow = middle.Position;
         var endNow = end.Position - midNow;
         var endWanted = newEnd - midNow;
         if (endNow.LengthSquared() > 1e-12f && endWanted.LengthSquared() > 1e-12f)
-            middle.Rotation = QuaternionUtil.FromToRotation(endNow, endWanted) * middle.Rotation;
+            middle.TurnInWorld(QuaternionUtil.FromToRotation(endNow, endWanted));
     }
 
     // The unit direction, perpendicular to the limb's reach, in which the middle joint bends.

@@ -19,6 +19,7 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool startPending;
     internal FrameHooks unusedHooks;
+    internal long creationIndex;
     internal List<Routine>? routines;
 
     /// <summary>The object this component is attached to.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Runtime;
 using Engine.Scenes;
 
@@ -19,6 +20,8 @@ public sealed class SceneObject
     internal Scene? scene;
     internal bool destroyed;
     internal bool destroyScheduled;
+    // Bumped whenever a component joins or leaves, so a system can keep what it looked up on this object.
+    internal int componentsVersion;
 
     /// <summary>Creates a live object in the active scene of the current game, or a detached one when none runs.</summary>
     public SceneObject(string name = "SceneObject") : this(name, GameRuntime.Current?.Scenes.ActiveScene)
@@ -66,6 +69,8 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -97,10 +102,14 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
         component.owner = this;
         _components.Add(component);
+        componentsVersion++;
         if (IsLive) Runtime!.Components.Create(component);
         return component;
     }
 
+    // Inlined, the type test is made for the caller's own T (a sealed type is one compare) instead of the slow
+    // test shared by every instantiation; lookups run many times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -184,11 +193,16 @@ public sealed class SceneObject
         scene = null;
     }
 
-    internal void AddDetachedComponent(Component component) => _components.Add(component);
+    internal void AddDetachedComponent(Component component)
+    {
+        _components.Add(component);
+        componentsVersion++;
+    }
 
     internal void RemoveComponentNow(Component component)
     {
         _components.Remove(component);
+        componentsVersion++;
         component.destroyed = true;
     }
 

@@ -170,6 +170,21 @@ public sealed class Transform
         else LocalRotation = _localRotation * delta;
     }
 
+    /// <summary>
+    /// Turns by a rotation in world space, as <c>Rotation = turn * Rotation</c> would, with the parent's rotation
+    /// worked out once instead of twice.
+    /// </summary>
+    public void TurnInWorld(Quaternion turn)
+    {
+        if (Parent is null)
+        {
+            LocalRotation = turn * _localRotation;
+            return;
+        }
+        var parent = Parent.Rotation;
+        LocalRotation = Quaternion.Inverse(parent) * (turn * Quaternion.Normalize(parent * _localRotation));
+    }
+
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 

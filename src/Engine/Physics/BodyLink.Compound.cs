@@ -16,6 +16,7 @@ internal sealed partial class BodyLink
     private Vector3 _builtScale = Vector3.One;
     private int _descendantVersion;
     private bool _seenDescendants;
+    private readonly List<ColliderShape> _kept = new();
 
     /// <summary>True when the set of colliders (and their built shapes) differs from <paramref name="colliders"/>.</summary>
     public bool NeedsRebuild(List<Collider> colliders)
@@ -28,11 +29,21 @@ internal sealed partial class BodyLink
         return false;
     }
 
-    /// <summary>Replaces the compound with freshly built shapes of <paramref name="colliders"/>.</summary>
+    /// <summary>
+    /// Replaces the compound with shapes of <paramref name="colliders"/>: a collider that stays, its size unchanged,
+    /// keeps its shape (a chest whose lid is switched off builds nothing), the others get fresh ones.
+    /// </summary>
     public void Rebuild(List<Collider> colliders, Dictionary<ulong, ColliderShape> byId)
     {
-        for (int i = 0; i < _shapes.Count; i++) byId.Remove(_shapes[i].ShapeId);
-        if (_shapes.Count > 0) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _kept.Clear();
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            var old = _shapes[i];
+            var c = old.Collider;
+            if (colliders.Contains(c) && !c.geometryDirty && !ColliderShape.ScaleChanged(old.BuiltScale, c.Transform)) _kept.Add(old);
+            else byId.Remove(old.ShapeId);
+        }
+        if (_shapes.Count > 0) SpareBodies.ClearShapes(Body);
         _shapes.Clear();
 
         var bodyTransform = Component.Transform;
@@ -41,7 +52,7 @@ internal sealed partial class BodyLink
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var shape = ColliderShape.Create(c);
+            var shape = TakeKept(c) ?? ColliderShape.Create(c);
             ColliderShape.RelativePose(c, bodyTransform, out shape.RelativePosition, out shape.RelativeRotation);
             shape.Stamp = ColliderShape.ChainStamp(c.Transform, bodyTransform);
             _shapes.Add(shape);
@@ -63,6 +74,18 @@ internal sealed partial class BodyLink
         if (_placed) Body.Position = Body.Position + (JVector)Vector3.Transform(_com - oldCom, _lastRotation);
         UpdateMass();
         Body.SetActivationState(true);
+    }
+
+    private ColliderShape? TakeKept(Collider collider)
+    {
+        for (int i = 0; i < _kept.Count; i++)
+        {
+            if (_kept[i].Collider != collider) continue;
+            var shape = _kept[i];
+            _kept.RemoveAt(i);
+            return shape;
+        }
+        return null;
     }
 
     private void UpdateAnimatedColliders(Core.Transform bodyTransform)

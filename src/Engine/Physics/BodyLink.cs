@@ -14,6 +14,7 @@ namespace Engine.Physics;
 internal sealed partial class BodyLink
 {
     private readonly World _world;
+    private readonly SpareBodies _spare;
     private readonly List<ColliderShape> _shapes = new();
     private Vector3 _lastPosition;
     private Quaternion _lastRotation = Quaternion.Identity;
@@ -22,11 +23,12 @@ internal sealed partial class BodyLink
     private bool _placed;
     private bool _moveRequested;
 
-    public BodyLink(World world, RigidBody component)
+    public BodyLink(World world, SpareBodies spare, RigidBody component)
     {
         _world = world;
+        _spare = spare;
         Component = component;
-        Body = world.CreateRigidBody();
+        Body = spare.Take();
         Body.Tag = component;
         Body.DeactivationTime = TimeSpan.FromSeconds(1);
     }
@@ -174,7 +176,7 @@ internal sealed partial class BodyLink
     {
         for (int i = 0; i < _shapes.Count; i++) byId.Remove(_shapes[i].ShapeId);
         _shapes.Clear();
-        _world.Remove(Body);
+        _spare.Put(Body, wasStatic: false);
         Component.link = null;
     }
 }

@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<BodyLink> _parked = new();
     private readonly List<RigidBody> _buildAhead = new();
     private readonly List<StaticLink> _statics = new();
+    private readonly List<StaticLink> _parkedStatics = new();
+    private readonly SpareBodies _spare;
+    private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new();
     private readonly List<TriggerVolume> _triggerVolumes = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new();
@@ -38,6 +41,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
+        _spare = new SpareBodies(_world);
         _world.SolveMode = SolveMode.Deterministic;
         _world.DynamicTree.Filter = CollisionRules.MayPair;
         var narrow = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
@@ -276,7 +280,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (!_compounds.TryGetValue(body, out var colliders)) _compounds[body] = colliders = new List<Collider>();
             if (body.link is null)
             {
-                body.link = new BodyLink(_world, body);
+                body.link = new BodyLink(_world, _spare, body);
                 _links.Add(body.link);
                 body.link.Rebuild(colliders, _shapesById);
             }
@@ -296,7 +300,7 @@ public sealed class PhysicsWorld : EngineSystem
             var colliders = new List<Collider>();
             CollectOwnColliders(body, body.Transform, colliders);
             _compounds[body] = colliders;
-            var link = new BodyLink(_world, body);
+            var link = new BodyLink(_world, _spare, body);
             link.Rebuild(colliders, _shapesById);
             for (int c = 0; c < colliders.Count; c++) colliders[c].geometryDirty = false;
             link.Park();
@@ -328,14 +332,40 @@ public sealed class PhysicsWorld : EngineSystem
             var link = _statics[i];
             var c = link.Collider;
             if (c.world == this && !c.IsTrigger && c.attachedBody is null && !c.geometryDirty) continue;
-            link.Destroy(_shapesById);
             _statics.RemoveAt(i);
+            // A collider switched off or on an inactive object (a podium shown after the race) keeps its body for
+            // when it returns: out of the world it meets nothing.
+            if (c.world is null && c.IsAlive && !c.IsTrigger && !c.geometryDirty)
+            {
+                link.Park(_parkedContacts);
+                _parkedStatics.Add(link);
+            }
+            else
+            {
+                link.Destroy(_shapesById);
+            }
+        }
+        for (int i = _parkedStatics.Count - 1; i >= 0; i--)
+        {
+            var link = _parkedStatics[i];
+            var c = link.Collider;
+            if (c.world is null && c.IsAlive && !c.geometryDirty) continue;
+            _parkedStatics.RemoveAt(i);
+            if (c.world == this && !c.IsTrigger && c.attachedBody is null && !c.geometryDirty)
+            {
+                _statics.Add(link);
+                link.Push();
+            }
+            else
+            {
+                link.Destroy(_shapesById);
+            }
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.IsTrigger || c.attachedBody is not null || HasStatic(c)) continue;
-            _statics.Add(new StaticLink(_world, c, _shapesById));
+            _statics.Add(new StaticLink(_world, _spare, c, _shapesById));
         }
     }
 

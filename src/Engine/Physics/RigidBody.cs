@@ -167,7 +167,13 @@ public sealed class RigidBody : Component
 
     protected internal override void OnEnable() => Runtime?.GetSystem<PhysicsWorld>().Register(this);
 
-    protected internal override void OnDisable() => world?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        world?.Unregister(this);
+        // Made and put away before it was ever simulated (a car that waits hidden for the start): built ahead now,
+        // so showing it builds nothing.
+        if (link is null && parkedLink is null && owner is { IsAlive: true }) Runtime?.GetSystem<PhysicsWorld>().BuildAhead(this);
+    }
 
     protected internal override void OnCloned(CloneContext context)
     {

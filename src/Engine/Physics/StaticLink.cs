@@ -10,14 +10,16 @@ namespace Engine.Physics;
 internal sealed class StaticLink
 {
     private readonly World _world;
+    private readonly SpareBodies _spare;
     private long _stamp = long.MinValue;
 
-    public StaticLink(World world, Collider collider, Dictionary<ulong, ColliderShape> byId)
+    public StaticLink(World world, SpareBodies spare, Collider collider, Dictionary<ulong, ColliderShape> byId)
     {
         _world = world;
+        _spare = spare;
         Collider = collider;
         Shape = ColliderShape.Create(collider);
-        Body = world.CreateRigidBody();
+        Body = spare.TakeStatic();
         Body.Tag = collider;
         Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
         Body.MotionType = MotionType.Static;
@@ -49,9 +51,21 @@ internal sealed class StaticLink
         Shape.IsLevelStaticBox = Shape.OriginalShape is BoxShape && MathF.Abs(rotation.X) + MathF.Abs(rotation.Y) + MathF.Abs(rotation.Z) < 1e-6f;
     }
 
+    /// <summary>
+    /// Keeps the body while its collider is out of the world (switched off, or on an inactive object): its contacts
+    /// go now, waking what rested on it, as removing the body would.
+    /// </summary>
+    public void Park(List<Arbiter> scratch)
+    {
+        scratch.Clear();
+        foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
+        for (int i = 0; i < scratch.Count; i++) _world.Remove(scratch[i]);
+        scratch.Clear();
+    }
+
     public void Destroy(Dictionary<ulong, ColliderShape> byId)
     {
         byId.Remove(Shape.ShapeId);
-        _world.Remove(Body);
+        _spare.Put(Body, wasStatic: true);
     }
 }

@@ -9,12 +9,15 @@ internal sealed class ComponentRegistry(FailureGuard failures)
     private readonly List<Component> _all = new(1024);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _scratch = new();
-    // Per frame hook, the components that may still use it, in creation order; one found not to is dropped.
+    // Per frame hook, the started components that may still use it, in creation order; one found not to is
+    // dropped. A component joins at its start, so the many that never start (pooled copies, hidden pages) cost
+    // the frame nothing.
     private readonly List<Component> _physicsStepUsers = new(1024);
     private readonly List<Component> _updateUsers = new(1024);
     private readonly List<Component> _lateUpdateUsers = new(1024);
     private readonly List<Component> _guiUsers = new(1024);
     private bool _anyDestroyed;
+    private long _created;
 
     public int Count => _all.Count;
 
@@ -49,11 +52,29 @@ internal sealed class ComponentRegistry(FailureGuard failures)
 
     private void Add(Component c)
     {
+        c.creationIndex = _created++;
         _all.Add(c);
-        _physicsStepUsers.Add(c);
-        _updateUsers.Add(c);
-        _lateUpdateUsers.Add(c);
-        _guiUsers.Add(c);
+    }
+
+    private void JoinHooks(Component c)
+    {
+        JoinHook(_physicsStepUsers, FrameHooks.PhysicsStep, c);
+        JoinHook(_updateUsers, FrameHooks.Update, c);
+        JoinHook(_lateUpdateUsers, FrameHooks.LateUpdate, c);
+        JoinHook(_guiUsers, FrameHooks.Gui, c);
+    }
+
+    private static void JoinHook(List<Component> users, FrameHooks hook, Component c)
+    {
+        if ((c.unusedHooks & hook) != 0) return;
+        int lo = 0, hi = users.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (users[mid].creationIndex < c.creationIndex) lo = mid + 1;
+            else hi = mid;
+        }
+        users.Insert(lo, c);
     }
 
     private static void Collect(SceneObject obj, List<Component> into)
@@ -97,6 +118,7 @@ internal sealed class ComponentRegistry(FailureGuard failures)
             if (c.destroyed || c.started) continue;
             if (!c.IsActiveAndEnabled) continue; // re-queued when it becomes active
             c.started = true;
+            JoinHooks(c);
             Invoke(c, static x => x.OnStart(), "OnStart");
         }
         _startQueue.Clear();
@@ -126,7 +148,7 @@ internal sealed class ComponentRegistry(FailureGuard failures)
                 anyGone = true;
                 continue;
             }
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, call, phase);
+            if (c.IsActiveAndEnabled) Invoke(c, call, phase);
         }
         if (anyGone) DropGone(users, hook);
     }

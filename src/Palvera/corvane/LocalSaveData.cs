@@ -32,6 +32,9 @@ public sealed partial class LocalSaveData : Component
     [SharedWhenCloned]
     private readonly byte[] m_key;
     private string m_filePath = "";
+    private string m_folder = "";
+    // Kept for the store's life, so that saving after a race allocates nothing.
+    private SaveFileComposer? m_composer;
     // The file there could not be read: it is moved aside before anything is written over it.
     private bool m_keepAside;
     // Something other than a file stands at the path: nothing is read from it or written over it this run.
@@ -89,7 +92,11 @@ public sealed partial class LocalSaveData : Component
         return ms_instance.Value;
     }
 
-    protected override void OnCloned(CloneContext context) => m_dataBox = new(m_dataBox, StringComparer.Ordinal);
+    protected override void OnCloned(CloneContext context)
+    {
+        m_dataBox = new(m_dataBox, StringComparer.Ordinal);
+        m_composer = null;
+    }
 
     // Under the system group once start-up has made it; on its own in the persistent scene until then.
     private static void keepAlive(SceneObject obj)
@@ -112,17 +119,26 @@ public sealed partial class LocalSaveData : Component
             Log.Error($"LocalSaveData : the cipher key setting is not {SaveStoreSettings.KeyByteCount} bytes of UTF-8; the built-in key is used");
         }
         m_filePath = LiveRuntime.Platform.PersistentDataPath + SAVEDATA_FILE_NAME;
+        m_folder = Path.GetDirectoryName(m_filePath) ?? "";
+        m_composer = new SaveFileComposer(m_key);
         SetString(DATA_VERSION_KEY, DATA_VERSION_VALUE);
         load();
     }
 
     protected override void OnFocusLost() => Save();
 
-    protected override void OnQuit() => Save();
+    protected override void OnQuit()
+    {
+        Save();
+        FileWriter.Discard();
+    }
 
     protected override void OnDestroy()
     {
         Save();
+        FileWriter.Discard();
+        m_composer?.Dispose();
+        m_composer = null;
         if (ms_instance.Value == this) ms_instance.Value = null;
     }
 
@@ -199,24 +215,36 @@ public sealed partial class LocalSaveData : Component
         }
         if (m_keepAside && !keepUnreadableFile()) return;
         Log.Info("Save------------------");
-        var plain = new StringBuilder();
-        foreach (var entry in m_dataBox)
-        {
-            plain.Append(entry.Key).Append('=').Append(entry.Value).Append('\n');
-            logPlainText("Save[" + entry.Key + "]" + entry.Value);
-        }
-        encryptAesBase64(m_key, plain.ToString(), out string iv, out string base64);
-        byte[] file = SaveFileFormat.Compose(Encoding.UTF8.GetBytes(iv), Encoding.UTF8.GetBytes(base64));
+        logPlainEntries();
+        m_composer ??= new SaveFileComposer(m_key);
+        var file = m_composer.Compose(m_dataBox);
         try
         {
-            string? folder = Path.GetDirectoryName(m_filePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (m_folder.Length > 0 && !Directory.Exists(m_folder)) Directory.CreateDirectory(m_folder);
             FileWriter.Write(m_filePath, file);
             m_update = false;
         }
         catch (Exception e) when (PathProbe.IsFileFailure(e))
         {
             Log.Error("LocalSaveData.Save : " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Makes the temporary file the next save writes now, so a save at the end of a race allocates nothing in its
+    /// frame. The race calls it while it sets up.
+    /// </summary>
+    public void PrepareSave()
+    {
+        if (m_refused || m_filePath.Length == 0) return;
+        try
+        {
+            if (m_folder.Length > 0 && !Directory.Exists(m_folder)) Directory.CreateDirectory(m_folder);
+            FileWriter.Prepare(m_filePath);
+        }
+        catch (Exception e) when (PathProbe.IsFileFailure(e))
+        {
+            // The save itself tries again and logs what stands in its way.
         }
     }
 
@@ -336,4 +364,10 @@ public sealed partial class LocalSaveData : Component
 
     [Conditional("GAME_DEBUG")]
     private static void logPlainText(string line) => Log.Info(line);
+
+    [Conditional("GAME_DEBUG")]
+    private void logPlainEntries()
+    {
+        foreach (var entry in m_dataBox) logPlainText("Save[" + entry.Key + "]" + entry.Value);
+    }
 }

@@ -4,20 +4,10 @@ namespace Corvane;
 
 /// <summary>
 /// The save file's layout: two length-prefixed byte strings (little-endian int32 lengths), the
-/// initialisation-vector text and the Base64 payload, and nothing else.
+/// initialisation-vector text and the Base64 payload, and nothing else. <see cref="SaveFileComposer"/> writes it.
 /// </summary>
 internal static class SaveFileFormat
 {
-    public static byte[] Compose(ReadOnlySpan<byte> iv, ReadOnlySpan<byte> payload)
-    {
-        var file = new byte[8 + iv.Length + payload.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(file, iv.Length);
-        iv.CopyTo(file.AsSpan(4));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4 + iv.Length), payload.Length);
-        payload.CopyTo(file.AsSpan(8 + iv.Length));
-        return file;
-    }
-
     /// <summary>
     /// Reads both strings. Lengths are checked against what is left of the file before anything is allocated,
     /// so a damaged length field can never ask for more memory than the file holds.

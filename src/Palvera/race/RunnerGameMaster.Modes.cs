@@ -55,6 +55,7 @@ public sealed partial class RunnerGameMaster
         yield return null;
 
         GameSaveData.Create();
+        LocalSaveData.instance?.PrepareSave();
         m_raceAreaFaderUI?.FadeIn(0.01f);
         setStageVisible(true);
         yield return null;

@@ -26,6 +26,28 @@ public class AnimationControllerTests
         Assert.Equal(3, controller.GetInteger("RunStep"));
     }
 
+    [Theory]
+    [InlineData("state", 10f)]
+    [InlineData("bone", 0f)]
+    [InlineData("key", 30f)]
+    public void A_held_pose_follows_a_new_state_comes_back_after_code_turns_its_bone_and_shows_a_changed_key(string change, float expectedDegrees)
+    {
+        using var host = Host();
+        var (root, controller) = Figure(host, RunnerGraph());
+        host.Step(5);
+        Assert.Equal(0f, ArmDegrees(root), 3);
+
+        switch (change)
+        {
+            case "state": controller.SetInteger("RunStep", 1); break;
+            case "bone": root.Transform.Find("Arm")!.LocalRotation = Engine.Mathematics.Euler.FromDegrees(30f, 0f, 0f); break;
+            case "key": controller.CurrentState!.Clip.Rotation("Arm", 0f, Engine.Mathematics.Euler.FromDegrees(30f, 0f, 0f)); break;
+        }
+        host.Step();
+
+        Assert.Equal(expectedDegrees, ArmDegrees(root), 2);
+    }
+
     [Fact]
     public void Trigger_FiresItsTransitionOnceAndIsUsedUp()
     {

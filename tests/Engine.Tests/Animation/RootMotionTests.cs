@@ -59,4 +59,23 @@ public class RootMotionTests
         host.Step(10);
         Assert.Equal(60, sink.Calls); // no root motion while disabled
     }
+
+    [Fact]
+    public void A_handler_that_joins_late_takes_the_deltas_and_once_it_is_gone_the_root_moves_again()
+    {
+        using var host = Host();
+        var (root, _) = TurnedRunner(host);
+        host.Step(30);
+        float walked = root.Transform.Position.X;
+
+        var sink = root.AddComponent<MotionSink>();
+        host.Step(30);
+        Assert.Equal(30, sink.Calls);
+        Assert.Equal(walked, root.Transform.Position.X);
+
+        sink.Destroy(); // goes at the end of the next frame, which it still takes
+        host.Step(30);
+        Assert.Equal(31, sink.Calls);
+        Assert.Equal(walked + 29f / 60f, root.Transform.Position.X, 3);
+    }
 }

@@ -139,6 +139,31 @@ public class LifecycleTests
         Assert.Equal(new[] { "probe.create", "probe.enable", "probe.start", "probe.physics", "probe.update", "probe.late" }, probe.Journal);
     }
 
+
+    [Fact]
+    public void A_component_that_starts_late_still_takes_its_turn_in_creation_order()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneObject early = null!;
+        host.StartScene("s", scene =>
+        {
+            early = scene.CreateObject("early");
+            early.SetActive(false);
+            early.AddComponent(new Probe { Label = "early", Journal = journal });
+            scene.CreateObject("late").AddComponent(new Probe { Label = "late", Journal = journal });
+        });
+        host.Step(2);
+        journal.Clear();
+
+        early.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "early.enable", "early.start", "early.physics", "late.physics", "early.update", "late.update", "early.late", "late.late",
+        }, journal);
+    }
     [Fact]
     public void Quit_reaches_components_once_then_destroys_them()
     {

@@ -204,8 +204,10 @@ public class CompoundTests
         Assert.InRange(pooled.Transform.Position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void A_body_made_under_an_inactive_holder_is_built_ahead_and_sent_without_allocating()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // made live and put away in the same frame, as a car that waits hidden for the start
+    public void A_body_made_inactive_is_built_ahead_and_sent_without_allocating(bool underInactiveHolder)
     {
         SceneObject holder = null!;
         using var host = Start(scene =>
@@ -215,15 +217,17 @@ public class CompoundTests
             holder = scene.CreateObject("Holder");
             holder.SetActive(false);
         });
-        var waiting = holder.CreateChild("Waiting");
+        var waiting = underInactiveHolder ? holder.CreateChild("Waiting") : new SceneObject("Waiting");
         waiting.AddComponent<SphereCollider>().Radius = 0.5f;
         var body = waiting.AddComponent<RigidBody>();
+        if (!underInactiveHolder) waiting.SetActive(false);
         host.Step(2);
         var world = World(host);
         Assert.Equal(1, world.BodyCount);
 
         waiting.Transform.SetParent(null, keepWorldPose: false);
         waiting.Transform.Position = new Vector3(2f, 3f, 0f);
+        waiting.SetActive(true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
         long sent = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -233,6 +237,44 @@ public class CompoundTests
         Assert.Equal(2, world.BodyCount);
         host.Step(120);
         Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_static_collider_on_an_object_put_away_meets_nothing_and_returns_without_being_rebuilt()
+    {
+        SceneObject stand = null!;
+        RigidBody ball = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            stand = scene.CreateObject("Stand");
+            stand.Transform.Position = new Vector3(0f, 1f, 0f);
+            stand.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+            ball = Ball(scene, "Ball", new Vector3(0f, 1.6f, 0f));
+        });
+        host.Step(60);
+        var world = World(host);
+        Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f); // resting on the stand
+
+        stand.SetActive(false);
+        host.Step(90);
+        Assert.Equal(1, world.StaticColliderCount);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // fell through to the ground
+
+        ball.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        host.Step(2);
+        stand.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long shown = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shown == 0, $"showing the stand again allocated {shown} bytes");
+        Assert.Equal(2, world.StaticColliderCount);
+        host.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f);
+
+        stand.Destroy();
+        host.Step();
+        Assert.Equal(1, world.StaticColliderCount);
     }
 
     [Fact]

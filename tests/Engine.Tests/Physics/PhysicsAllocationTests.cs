@@ -1,9 +1,54 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Runtime;
 using Palvera.TestSupport.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
 
 public class PhysicsAllocationTests
 {
+    [Fact]
+    public void A_scene_built_again_takes_the_bodies_of_the_last_one_and_its_landing_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, LogLinesKept = 0 });
+        host.StartScene("track", BuildTrack);
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 6; round++)
+        {
+            host.Runtime.Scenes.Load("track");
+            host.Step(3); // the scene and its bodies are built
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(90); // both land, touching the ground on five feet each, and each other
+            long landing = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first builds grow the simulation's tables (its touching groups settle over three or so); a fresh
+            // body each time grew its own contact tables again, every time. The runtime may grow a cache of its own
+            // in any one stretch (see Allocations); not in both of the last two.
+            if (round >= 4) fewest = Math.Min(fewest, landing);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Equal(2, World(host).BodyCount);
+    }
+
+    private static void BuildTrack(Engine.Scenes.Scene scene)
+    {
+        Ground(scene);
+        for (int b = 0; b < 2; b++)
+        {
+            var body = scene.CreateObject("Crate " + b);
+            body.Transform.Position = new Vector3(b * 1.15f, 0.6f, 0f);
+            body.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.4f, 1.2f);
+            for (int f = 0; f < 5; f++)
+            {
+                var foot = body.CreateChild("Foot " + f);
+                foot.Transform.LocalPosition = f == 4 ? new Vector3(0f, -0.4f, 0f) : new Vector3(f % 2 == 0 ? -0.45f : 0.45f, -0.4f, f < 2 ? -0.45f : 0.45f);
+                foot.AddComponent<SphereCollider>().Radius = 0.15f;
+            }
+            body.AddComponent<RigidBody>().Mass = 2f;
+        }
+    }
+
     [Fact]
     public void AnimatedFiguresTumblingAmongLooseBodiesAllocateNothingPerStep()
     {

@@ -119,4 +119,27 @@ public class LayoutTests
         Assert.All(new[] { banners[0], banners[1], banners[3] }, b => Assert.Equal(top - 10f, b.WorldRect.YMax));
         Assert.All(new[] { banners[0], banners[1], banners[3] }, b => Assert.Equal(new Vector2(190f, 80f), b.Size));
     }
+
+    [Fact]
+    public void A_layout_group_added_while_the_ui_runs_lines_its_children_up_and_one_disabled_lets_them_be()
+    {
+        RectTransform content = null!;
+        var banners = new List<RectTransform>();
+        using var ui = new UiHarness(720, 1280, canvas =>
+        {
+            content = UiBuilder.CreateRect(canvas.SceneObject, "Content").Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(590f, 100f));
+            for (int i = 0; i < 2; i++) banners.Add(UiHarness.AddImage(content.SceneObject, "Banner" + i, Vector2.Zero, Vector2.Zero, new Vector2(190f, 80f)).RectTransform);
+        });
+        ui.Host.Step(2);
+
+        var group = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10f;
+        ui.Host.Step();
+        Assert.Equal(new[] { 0f, 200f }, banners.Select(b => b.WorldRect.X - content.WorldRect.X).ToArray());
+
+        group.Enabled = false;
+        banners[1].AnchoredPosition += new Vector2(50f, 0f);
+        ui.Host.Step();
+        Assert.Equal(250f, banners[1].WorldRect.X - content.WorldRect.X);
+    }
 }

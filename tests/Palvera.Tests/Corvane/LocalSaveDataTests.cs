@@ -318,6 +318,37 @@ public class LocalSaveDataTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_save_allocates_nothing_and_a_prepared_file_never_used_is_removed_when_the_game_closes()
+    {
+        // No log lines kept: the test host's own ring of them grows a line at a time.
+        using (var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false, LogLinesKept = 0 }))
+        {
+            host.StartScene("Empty", static _ => { });
+            var store = LocalSaveData.Create();
+            store.SetString("BEST_LevelBirds", "12.5");
+            string[] stages = ["1", "2", "3", "4"]; // made ahead, as the game's own values are
+            long fewest = long.MaxValue;
+            for (int race = 0; race < stages.Length; race++)
+            {
+                store.PrepareSave();
+                Assert.Equal(2, Directory.GetFiles(_folder.Root).Length); // the save and the file its next write fills
+                store.SetString("STDT", stages[race]);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                store.Save();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The runtime may grow a cache of its own in any one stretch (see Allocations); not in all of them.
+                if (race > 0) fewest = Math.Min(fewest, allocated);
+                Assert.Contains("STDT=" + stages[race] + "\n", SaveFileCodec.Read(_folder.FilePath).Plain);
+                Assert.Equal([_folder.FilePath], Directory.GetFiles(_folder.Root));
+            }
+            Assert.Equal(0, fewest);
+            store.PrepareSave();
+        }
+
+        Assert.Equal([_folder.FilePath], Directory.GetFiles(_folder.Root));
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_keeps_the_old_file_and_is_retried_at_the_next_trigger()
     {
         using var host = _folder.StartStore(out var store);

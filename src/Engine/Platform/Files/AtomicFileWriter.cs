@@ -25,13 +25,44 @@ public sealed class AtomicFileWriter
         return true;
     }
 
+    // A temporary file made ahead for the next write to _readyFor.
+    private FileStream? _ready;
+    private string _readyTemp = "";
+    private string _readyFor = "";
+
+    /// <summary>
+    /// Makes the temporary file for the next <see cref="Write"/> to <paramref name="path"/> now, and looks at what
+    /// stands at the path now, so that write allocates nothing. Throws as <see cref="Write"/> does.
+    /// </summary>
+    public void Prepare(string path)
+    {
+        if (_ready is not null && _readyFor == path) return;
+        Discard();
+        if (IsNoFile(path)) throw NotAFile(path);
+        _readyTemp = CreateTemp(path, out _ready);
+        _readyFor = path;
+    }
+
+    /// <summary>Removes the temporary file <see cref="Prepare"/> made, if no write has used it.</summary>
+    public void Discard()
+    {
+        if (_ready is null) return;
+        _ready.Dispose();
+        _ready = null;
+        TryDelete(_readyTemp);
+    }
+
     /// <summary>
     /// Writes <paramref name="content"/> to <paramref name="path"/>. Throws the file system's failures (see
     /// <see cref="PathProbe.IsFileFailure"/>) after removing its temporary file; the old file is then untouched.
     /// </summary>
     public void Write(string path, ReadOnlySpan<byte> content)
     {
-        string temp = CreateTemp(path, out var stream);
+        bool prepared = _ready is not null && _readyFor == path;
+        if (!prepared) Discard();
+        string temp = prepared ? _readyTemp : CreateTemp(path, out _ready);
+        var stream = _ready!;
+        _ready = null;
         try
         {
             using (stream)
@@ -40,8 +71,8 @@ public sealed class AtomicFileWriter
                 stream.Flush(flushToDisk: true);
             }
             AfterTempWritten?.Invoke(temp);
-            if (PathProbe.KindOf(path) is PathKind.Folder or PathKind.Special)
-                throw new IOException($"'{path}' is not a regular file; it is left as it is");
+            // A prepared write looked at the path when it was prepared; a folder put there since still stops it.
+            if (prepared ? Directory.Exists(path) : IsNoFile(path)) throw NotAFile(path);
             System.IO.File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (PathProbe.IsFileFailure(e))
@@ -73,6 +104,10 @@ public sealed class AtomicFileWriter
         }
     }
 
+    private static bool IsNoFile(string path) => PathProbe.KindOf(path) is PathKind.Folder or PathKind.Special;
+
+    private static IOException NotAFile(string path) => new($"'{path}' is not a regular file; it is left as it is");
+
     private static string CreateTemp(string path, out FileStream stream)
     {
         var options = new FileStreamOptions
@@ -80,6 +115,7 @@ public sealed class AtomicFileWriter
             Mode = FileMode.CreateNew,
             Access = FileAccess.Write,
             Share = FileShare.None,
+            BufferSize = 0, // the content is written whole; a buffer would only be made on the first write
         };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         for (int attempt = 1; ; attempt++)

@@ -5,13 +5,14 @@ using Engine.Runtime;
 namespace Engine.UI;
 
 /// <summary>
-/// Runs the canvases: after the frame's updates it lays them out and turns pointer input into events; before
-/// rendering it lays them out again and appends their drawing to the frame's overlay, lowest sort order first.
+/// Runs the canvases: after the frame's updates it lays them out (when a layout group is enabled) and turns
+/// pointer input into events; before rendering it lays them out again and appends their drawing to the frame's overlay, lowest sort order first.
 /// Created by the first canvas that is enabled.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<HorizontalLayoutGroup> _layoutGroups = new();
     private readonly UiDrawContext _draw = new();
     private PointerDispatcher _pointers = null!;
     private int _nextRegistration;
@@ -91,9 +92,18 @@ public sealed class UiSystem : EngineSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void AddLayoutGroup(HorizontalLayoutGroup group)
+    {
+        if (!_layoutGroups.Contains(group)) _layoutGroups.Add(group);
+    }
+
+    internal void RemoveLayoutGroup(HorizontalLayoutGroup group) => _layoutGroups.Remove(group);
+
     private void ArrangeAll()
     {
         SortCanvases();
+        // Only layout groups move anything here; without one the walk over every canvas would find nothing to do.
+        if (_layoutGroups.Count == 0) return;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];

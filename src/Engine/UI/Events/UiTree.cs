@@ -22,14 +22,20 @@ internal static class UiTree
     /// <summary>Draws graphics in hierarchy order: parents under children, earlier siblings under later ones.</summary>
     public static void Draw(SceneObject obj, in RectGeometry geometry, UiDrawContext context)
     {
-        var components = obj.Components;
+        var components = obj.ComponentList;
+        Mask? mask = null;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Draw(context, geometry);
+            var c = components[i];
+            if (c is Graphic g)
+            {
+                if (g.IsActiveAndEnabled) g.Draw(context, geometry);
+            }
+            else if (mask is null && c is Mask m && !m.destroyed) mask = m;
         }
         var t = obj.Transform;
         if (t.ChildCount == 0) return;
-        bool clip = obj.GetComponent<Mask>() is { } mask && mask.IsActiveAndEnabled;
+        bool clip = mask is not null && mask.IsActiveAndEnabled;
         if (clip) context.List.PushClip(RectGeometry.ToScreen(geometry.World, context.ScreenHeight));
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -55,7 +61,7 @@ internal static class UiTree
             }
         }
         if (!inside) return null;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return g;

@@ -19,6 +19,12 @@ public sealed class HorizontalLayoutGroup : Component
     /// <summary>Stretch every child to the padded height.</summary>
     public bool ControlChildHeight { get; set; }
 
+    protected internal override void OnEnable() => Runtime?.GetSystem<UiSystem>().AddLayoutGroup(this);
+
+    protected internal override void OnDisable() => Runtime?.FindSystem<UiSystem>()?.RemoveLayoutGroup(this);
+
+    protected internal override void OnDestroy() => Runtime?.FindSystem<UiSystem>()?.RemoveLayoutGroup(this);
+
     /// <summary>Positions the children inside <paramref name="own"/>, the group's rectangle in its own units.</summary>
     internal void Arrange(in RectGeometry own)
     {
