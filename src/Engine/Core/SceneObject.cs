@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Runtime;
 using Engine.Scenes;
 
@@ -106,6 +107,9 @@ public sealed class SceneObject
         return component;
     }
 
+    // Inlined, the type test is made for the caller's own T (a sealed type is one compare) instead of the slow
+    // test shared by every instantiation; lookups run many times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)

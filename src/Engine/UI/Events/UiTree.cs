@@ -51,7 +51,7 @@ internal static class UiTree
     {
         bool inside = geometry.World.Contains(point);
         var t = obj.Transform;
-        if (t.ChildCount > 0 && (inside || MaskOf(obj) is not { IsActiveAndEnabled: true }))
+        if (t.ChildCount > 0 && (inside || obj.GetComponent<Mask>() is not { IsActiveAndEnabled: true }))
         {
             for (int i = t.ChildCount - 1; i >= 0; i--)
             {
@@ -71,27 +71,5 @@ internal static class UiTree
 
     // An object without a rectangle of its own passes its parent's through to its children.
     private static RectGeometry ChildGeometry(SceneObject child, in RectGeometry parent) =>
-        RectOf(child) is { } rt ? rt.ComputeIn(parent) : parent;
-
-    // These walks run over every element several times a frame: the lookups below test for their one sealed
-    // type directly, which costs far less than a generic component lookup.
-    private static RectTransform? RectOf(SceneObject obj)
-    {
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is RectTransform rt && !rt.destroyed) return rt;
-        }
-        return null;
-    }
-
-    private static Mask? MaskOf(SceneObject obj)
-    {
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Mask mask && !mask.destroyed) return mask;
-        }
-        return null;
-    }
+        child.GetComponent<RectTransform>() is { } rt ? rt.ComputeIn(parent) : parent;
 }
