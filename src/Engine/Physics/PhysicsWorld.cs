@@ -104,6 +104,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     public bool IsIgnored(Collider a, Collider b) => _rules.IsIgnored(a, b);
 
+    internal void Forget(Collider collider) => _rules.Forget(collider.id);
+
+    internal int IgnoredPairCount => _rules.IgnoredPairCount;
+
     internal void Register(RigidBody body)
     {
         if (body.world == this) return;
