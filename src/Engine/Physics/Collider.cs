@@ -78,6 +78,11 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => world?.Unregister(this);
 
+    protected internal override void OnDestroy()
+    {
+        if (id != 0) Runtime?.FindSystem<PhysicsWorld>()?.Forget(this);
+    }
+
     protected internal override void OnCloned(CloneContext context)
     {
         id = 0;

@@ -8,6 +8,7 @@ internal sealed class CollisionRules : IBroadPhaseFilter
 {
     private readonly uint[] _layerMasks = new uint[32];
     private readonly HashSet<long> _ignored = new();
+    private readonly List<long> _forgotten = new();
 
     public CollisionRules() => Array.Fill(_layerMasks, uint.MaxValue);
 
@@ -32,6 +33,20 @@ internal sealed class CollisionRules : IBroadPhaseFilter
         if (ignore) _ignored.Add(PairKey(a.id, b.id));
         else _ignored.Remove(PairKey(a.id, b.id));
     }
+
+    /// <summary>Drops the ignored pairs of a collider that is gone, so the set holds only live pairs and stops growing.</summary>
+    public void Forget(int colliderId)
+    {
+        if (_ignored.Count == 0) return;
+        _forgotten.Clear();
+        foreach (long key in _ignored)
+        {
+            if ((int)(key >> 32) == colliderId || (int)key == colliderId) _forgotten.Add(key);
+        }
+        for (int i = 0; i < _forgotten.Count; i++) _ignored.Remove(_forgotten[i]);
+    }
+
+    public int IgnoredPairCount => _ignored.Count;
 
     public bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a.id, b.id));
 

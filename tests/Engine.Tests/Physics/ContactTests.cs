@@ -142,4 +142,24 @@ public class ContactTests
         Assert.True(ball.Transform.Position.Y < -1f, $"the ball falls through: y = {ball.Transform.Position.Y}");
         Assert.Equal(1, log.Count("end"));
     }
+
+    [Fact]
+    public void Pairs_ignored_with_colliders_that_are_gone_are_forgotten()
+    {
+        BoxCollider ground = null!;
+        using var host = Start(scene => ground = Ground(scene));
+        var world = World(host);
+        for (int round = 0; round < 3; round++)
+        {
+            var balls = new List<Collider>();
+            for (int i = 0; i < 40; i++) balls.Add(Ball(host.Runtime.Scenes.ActiveScene, "Ball", new Vector3(i, 3f, 0f)).GetComponent<Collider>()!);
+            host.Step();
+            foreach (var ball in balls) world.IgnoreCollision(ground, ball);
+            Assert.All(balls, ball => Assert.True(world.IsIgnored(ground, ball)));
+            // Kept for ever, the pairs of every race's coins grew the set (and its storage) race after race.
+            Assert.Equal(40, world.IgnoredPairCount);
+            foreach (var ball in balls) ball.SceneObject.Destroy();
+            host.Step();
+        }
+    }
 }

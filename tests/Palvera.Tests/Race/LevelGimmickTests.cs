@@ -125,7 +125,21 @@ public sealed class LevelGimmickTests : IDisposable
         return body;
     }
 
-    private int CoinCount() => _host.Runtime.Scenes.ActiveScene.Roots.Count(o => o.Name == "Coin");
+    private List<SceneObject> SpilledCoins()
+    {
+        var found = new List<SceneObject>();
+        foreach (var root in _host.Runtime.Scenes.ActiveScene.Roots) Collect(root.Transform);
+        return found;
+
+        void Collect(Transform node)
+        {
+            if (!node.SceneObject.ActiveInHierarchy) return;
+            if (node.SceneObject.Name == "Coin") found.Add(node.SceneObject);
+            for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
+        }
+    }
+
+    private int CoinCount() => SpilledCoins().Count;
 
     [Fact]
     public void A_runner_landing_on_the_lid_opens_the_chest_is_thrown_up_and_five_coins_spill()
@@ -158,7 +172,7 @@ public sealed class LevelGimmickTests : IDisposable
         Assert.True(_host.RunUntil(() => chest.IsOpened, 120));
 
         _host.RunSeconds(7f);
-        var coins = _host.Runtime.Scenes.ActiveScene.Roots.Where(o => o.Name == "Coin").Select(o => o.GetComponent<RigidBody>()!).ToList();
+        var coins = SpilledCoins().Select(o => o.GetComponent<RigidBody>()!).ToList();
         Assert.Equal(5, coins.Count);
         Assert.All(coins, coin => Assert.True(coin.IsSleeping, $"a coin still moves at {coin.Velocity.Length():0.00} m/s"));
     }

@@ -16,9 +16,6 @@ public static class GimmickTemplates
     public const float ChestBaseHeight = 0.45f;
     public const float ChestLidHeight = 0.2f;
 
-    /// <summary>Long enough to cross the whole course at the birds' speed.</summary>
-    public const float BirdLifetime = 12f;
-
     /// <summary>
     /// Spin drag that stands in for rolling resistance on the ball colliders of coins and knocked-down birds: a ball
     /// on the flat track would roll on for the whole race and never settle or sleep.
@@ -35,7 +32,6 @@ public static class GimmickTemplates
         root.AddComponent<SphereCollider>().Radius = 0.07f;
         root.AddComponent<Bird>();
         root.AddComponent<BirdCalls>();
-        root.AddComponent<Lifetime>().Seconds = BirdLifetime;
         root.AddComponent<OffCourseRemover>();
         // The flock scales its birds up threefold; the model is drawn small to stay sparrow-sized next to a runner.
         var model = root.CreateChild("Model");

@@ -21,12 +21,23 @@ public sealed class Bird : Component, IContactHandler
 
     public float FlyingSpeed { get => m_flyingSpeed; set => m_flyingSpeed = value; }
 
+    // A bird flies off each time it appears: a flock sends the same birds again once they have crossed the course.
+    private bool m_launchPending;
+
     protected override void OnCloned(CloneContext context) => m_knockedBodies = new List<RigidBody>(4);
 
-    protected override void OnStart()
+    protected override void OnEnable() => m_launchPending = true;
+
+    // Before the step after it appears, so it leaves along the heading it was given in that frame.
+    protected override void OnPhysicsStep()
     {
-        m_rigidbody = GetComponent<RigidBody>();
-        m_rigidbody?.AddForce(Transform.TransformDirection(Vector3.UnitZ) * m_flyingSpeed, ForceMode.VelocityChange);
+        if (!m_launchPending) return;
+        m_launchPending = false;
+        m_rigidbody ??= GetComponent<RigidBody>();
+        if (m_rigidbody is null) return;
+        m_knockedBodies.Clear();
+        m_rigidbody.UseGravity = false;
+        m_rigidbody.AddForce(Transform.TransformDirection(Vector3.UnitZ) * m_flyingSpeed, ForceMode.VelocityChange);
     }
 
     public void OnContactBegin(Contact contact)

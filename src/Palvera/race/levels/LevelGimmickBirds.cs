@@ -10,13 +10,17 @@ public sealed class LevelGimmickBirds : LevelGimmick
 {
     private const float BIRD_SCALE = 3f;
 
-    // Birds of each kind made with the level and kept out of sight: a race flies a handful, and making one in the
-    // middle of it cost a whole object tree. Past these, birds are made as they are sent.
+    // Birds of each kind made with the level and kept out of sight: making one in the middle of a race cost a whole
+    // object tree. A bird sent flies long enough to cross the whole course, then goes back to wait, so a handful of
+    // each kind serves any race.
     private const int BIRDS_MADE_AHEAD = 4;
+    private const float FLIGHT_SECONDS = 12f;
 
     private ObjectTemplate[] m_birdTemplates = [];
     private float m_interval = 2f;
     private Stack<SceneObject>[] m_waitingBirds = [];
+    private SceneObject? m_holder;
+    private Queue<(SceneObject Bird, int Kind, double Back)> m_flying = new(2 * BIRDS_MADE_AHEAD);
 
     public ObjectTemplate[] BirdTemplates { get => m_birdTemplates; set => m_birdTemplates = value; }
 
@@ -25,13 +29,15 @@ public sealed class LevelGimmickBirds : LevelGimmick
     protected override void OnCloned(CloneContext context)
     {
         m_waitingBirds = [];
+        m_holder = null;
+        m_flying = new(2 * BIRDS_MADE_AHEAD);
         m_spawnBirds = null;
     }
 
     protected override void OnStart()
     {
         // Under an inactive holder the birds exist but neither fly, fall nor show.
-        var holder = SceneObject.CreateChild("WaitingBirds");
+        var holder = m_holder = SceneObject.CreateChild("WaitingBirds");
         holder.SetActive(false);
         m_waitingBirds = new Stack<SceneObject>[m_birdTemplates.Length];
         for (int t = 0; t < m_birdTemplates.Length; t++)
@@ -67,7 +73,7 @@ public sealed class LevelGimmickBirds : LevelGimmick
             if (m_birdTemplates.Length == 0) continue;
             int kind = random.Range(0, m_birdTemplates.Length);
             Transform bird;
-            if (kind < m_waitingBirds.Length && m_waitingBirds[kind].TryPop(out var waiting) && waiting.IsAlive)
+            if (TakeWaiting(ref kind) is { } waiting)
             {
                 bird = waiting.Transform;
                 bird.SetParent(Transform, keepWorldPose: false);
@@ -78,6 +84,42 @@ public sealed class LevelGimmickBirds : LevelGimmick
             }
             bird.LocalScale = new Vector3(BIRD_SCALE);
             bird.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f));
+            m_flying.Enqueue((bird.SceneObject, kind, Time.Time + FLIGHT_SECONDS));
+        }
+    }
+
+    // A bird of the kind drawn, or of the next kind that has one waiting.
+    private SceneObject? TakeWaiting(ref int kind)
+    {
+        for (int i = 0; i < m_waitingBirds.Length; i++)
+        {
+            int k = (kind + i) % m_waitingBirds.Length;
+            while (m_waitingBirds[k].TryPop(out var waiting))
+            {
+                if (!waiting.IsAlive) continue;
+                kind = k;
+                return waiting;
+            }
+        }
+        return null;
+    }
+
+    // Birds that have flown their time go back to wait; one knocked off the course is gone already.
+    protected override void OnUpdate()
+    {
+        while (m_flying.TryPeek(out var flying) && flying.Back <= Time.Time)
+        {
+            m_flying.Dequeue();
+            if (!flying.Bird.IsAlive) continue;
+            if (m_holder is { IsAlive: true } holder && flying.Kind < m_waitingBirds.Length)
+            {
+                flying.Bird.Transform.SetParent(holder.Transform, keepWorldPose: false);
+                m_waitingBirds[flying.Kind].Push(flying.Bird);
+            }
+            else
+            {
+                flying.Bird.Destroy();
+            }
         }
     }
 }

@@ -21,7 +21,8 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     private Collider? m_chestTopCollider;
     private ObjectTemplate? m_coinTemplate;
     private bool m_isOpened;
-    // The coins are made with the level under an inactive holder, so that spilling them makes nothing mid-race.
+    // The coins are made with the level, each switched off under the chest, so that spilling them makes nothing
+    // mid-race: they stay where they were made, since moving them to the scene's top level grew its list of objects.
     private Stack<SceneObject> m_waitingCoins = new(COIN_COUNT);
     private Routine? m_spawnCoins;
 
@@ -41,9 +42,15 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
     protected override void OnStart()
     {
         if (m_coinTemplate is null) return;
-        var holder = SceneObject.CreateChild("WaitingCoins");
+        var holder = SceneObject.CreateChild("Coins");
         holder.SetActive(false);
-        for (int i = 0; i < COIN_COUNT; i++) m_waitingCoins.Push(m_coinTemplate.Instantiate(holder.Transform));
+        for (int i = 0; i < COIN_COUNT; i++)
+        {
+            var coin = m_coinTemplate.Instantiate(holder.Transform);
+            coin.SetActive(false);
+            m_waitingCoins.Push(coin);
+        }
+        holder.SetActive(true);
         m_spawnCoins = PrepareRoutine(CoSpawnCoins(COIN_COUNT));
     }
 
@@ -77,7 +84,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
             if (m_waitingCoins.TryPop(out var waiting) && waiting.IsAlive)
             {
                 coin = waiting;
-                coin.Transform.SetParent(null, keepWorldPose: false);
+                coin.SetActive(true);
                 coin.Transform.SetPositionAndRotation(bottom.Position, bottom.Rotation);
             }
             else
