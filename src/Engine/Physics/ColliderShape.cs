@@ -49,6 +49,17 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Sum of the transform versions between the collider's node and its body; unchanged means unmoved.</summary>
     public long Stamp = long.MinValue;
 
+    /// <summary>A static box lying square with the world axes: its top face is level (see <see cref="DirectContacts"/>).</summary>
+    public bool IsLevelStaticBox;
+
+    /// <summary>The built volume's world position and orientation, from its body's pose.</summary>
+    public void WorldPose(out JVector position, out JQuaternion orientation)
+    {
+        ref var data = ref RigidBody.Data;
+        orientation = data.Orientation * _rotation;
+        position = JVector.Transform(Translation, data.Orientation) + data.Position;
+    }
+
     /// <summary>Room, on every side, a shape refreshed by <see cref="Refresh"/> gets in the broad phase.</summary>
     public const float TreeMargin = 0.1f;
 

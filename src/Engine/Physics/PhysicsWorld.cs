@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new();
     private readonly List<(ulong, ulong)> _forbidden = new();
+    private readonly DirectContacts _direct;
     private int _nextColliderId = 1;
     private bool _topologyDirty;
 
@@ -43,8 +44,10 @@ public sealed class PhysicsWorld : EngineSystem
         _spare = new SpareBodies(_world);
         _world.SolveMode = SolveMode.Deterministic;
         _world.DynamicTree.Filter = CollisionRules.MayPair;
-        _world.BroadPhaseFilter = _rules;
-        _world.NarrowPhaseFilter = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
+        var narrow = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = narrow;
+        _direct = new DirectContacts(_world, _rules, narrow);
+        _world.BroadPhaseFilter = _direct;
     }
 
     public Vector3 Gravity
@@ -60,6 +63,13 @@ public sealed class PhysicsWorld : EngineSystem
     public int StaticColliderCount => _statics.Count;
 
     public int TriggerCount => _triggerVolumes.Count;
+
+    /// <summary>Simple shape pairs get their contacts worked out directly (on by default; off, Jitter2's general test finds them all).</summary>
+    internal bool UseDirectContacts
+    {
+        get => _world.BroadPhaseFilter == _direct;
+        set => _world.BroadPhaseFilter = value ? _direct : _rules;
+    }
 
     /// <summary>Shape pairs the broad phase keeps because their enlarged boxes overlap.</summary>
     internal int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -47,6 +48,7 @@ internal sealed class StaticLink
         if (!PhysicsGuard.IsFinite(position) || !PhysicsGuard.IsFinite(rotation)) return;
         Body.Position = position;
         Body.Orientation = rotation;
+        Shape.IsLevelStaticBox = Shape.OriginalShape is BoxShape && MathF.Abs(rotation.X) + MathF.Abs(rotation.Y) + MathF.Abs(rotation.Z) < 1e-6f;
     }
 
     /// <summary>

@@ -278,6 +278,33 @@ public class CompoundTests
     }
 
     [Fact]
+    public void A_static_collider_switched_off_and_on_again_holds_up_what_rests_on_it()
+    {
+        RigidBody ball = null!;
+        BoxCollider ground = null!;
+        using var host = Start(scene =>
+        {
+            ground = Ground(scene);
+            ball = Ball(scene, "Ball", new Vector3(0f, 0.5f, 0f));
+            ball.UseGravity = false; // it waits in place, and falls asleep, while the ground is away
+        });
+        host.Step();
+        ground.Enabled = false;
+        host.Step(300);
+        Assert.True(ball.IsSleeping && ball.Transform.Position.Y > 0.49f, $"the ball did not wait in place: {ball.Transform.Position.Y:F3} m");
+        ground.Enabled = true;
+        host.Step();
+        ball.UseGravity = true;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, ball.Transform.Position.Y);
+        }
+        Assert.True(lowest > 0.47f, $"the ball sank to {lowest:F3} m");
+    }
+
+    [Fact]
     public void Pooled_bodies_waiting_in_one_spot_are_no_broad_phase_pairs_and_pair_again_once_sent()
     {
         SceneObject holder = null!;
