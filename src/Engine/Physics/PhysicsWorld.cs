@@ -106,6 +106,21 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void Forget(Collider collider) => _rules.Forget(collider.id);
 
+    /// <summary>
+    /// Makes spare simulated bodies before the game builds any, with the contact tables a game's pieces grow already
+    /// grown (see <see cref="SpareBodies.MakeAhead"/>): a game calls it at start-up, so its first race's frames do
+    /// not grow them. It steps the simulation, so it does nothing once a body or collider exists.
+    /// </summary>
+    public void MakeSpareBodiesAhead(int moving, int still, int contactsOnStill, int groupSize)
+    {
+        if (_bodies.Count + _colliders.Count + _links.Count + _parked.Count + _statics.Count + _parkedStatics.Count + _buildAhead.Count > 0)
+        {
+            Runtime.Log.Warning("Physics: spare bodies are made ahead only before any body or collider exists; none were made.");
+            return;
+        }
+        _spare.MakeAhead(Math.Max(0, moving), Math.Max(0, still), Math.Clamp(contactsOnStill, 0, Math.Max(0, moving)), Math.Max(1, groupSize), Runtime.Time.FixedDeltaTime);
+    }
+
     internal int IgnoredPairCount => _rules.IgnoredPairCount;
 
     internal void Register(RigidBody body)
