@@ -126,6 +126,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Appends this object's components of type T to <paramref name="results"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < _components.Count; i++)

@@ -20,18 +20,19 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly CollisionRules _rules = new();
     private readonly ContactEvents _contacts = new();
     private readonly TriggerEvents _triggers = new();
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<BodyLink> _links = new();
-    private readonly List<BodyLink> _parked = new();
-    private readonly List<RigidBody> _buildAhead = new();
-    private readonly List<StaticLink> _statics = new();
-    private readonly List<StaticLink> _parkedStatics = new();
+    // Sized for a race (some 70 bodies, a few hundred colliders), so that its first frames grow none of them.
+    private readonly List<RigidBody> _bodies = new(256);
+    private readonly List<Collider> _colliders = new(1024);
+    private readonly List<BodyLink> _links = new(256);
+    private readonly List<BodyLink> _parked = new(256);
+    private readonly List<RigidBody> _buildAhead = new(256);
+    private readonly List<StaticLink> _statics = new(64);
+    private readonly List<StaticLink> _parkedStatics = new(64);
     private readonly SpareBodies _spare;
-    private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new();
-    private readonly List<TriggerVolume> _triggerVolumes = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
-    private readonly Dictionary<RigidBody, List<Collider>> _compounds = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new(128);
+    private readonly List<TriggerVolume> _triggerVolumes = new(64);
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
+    private readonly Dictionary<RigidBody, List<Collider>> _compounds = new(256);
     private readonly List<(ulong, ulong)> _forbidden = new();
     private readonly DirectContacts _direct;
     private int _nextColliderId = 1;
@@ -105,6 +106,21 @@ public sealed class PhysicsWorld : EngineSystem
     public bool IsIgnored(Collider a, Collider b) => _rules.IsIgnored(a, b);
 
     internal void Forget(Collider collider) => _rules.Forget(collider.id);
+
+    /// <summary>
+    /// Makes spare simulated bodies before the game builds any, with the contact tables a game's pieces grow already
+    /// grown (see <see cref="SpareBodies.MakeAhead"/>): a game calls it at start-up, so its first race's frames do
+    /// not grow them. It steps the simulation, so it does nothing once a body or collider exists.
+    /// </summary>
+    public void MakeSpareBodiesAhead(int moving, int still, int contactsOnStill, int groupSize)
+    {
+        if (_bodies.Count + _colliders.Count + _links.Count + _parked.Count + _statics.Count + _parkedStatics.Count + _buildAhead.Count > 0)
+        {
+            Runtime.Log.Warning("Physics: spare bodies are made ahead only before any body or collider exists; none were made.");
+            return;
+        }
+        _spare.MakeAhead(Math.Max(0, moving), Math.Max(0, still), Math.Clamp(contactsOnStill, 0, Math.Max(0, moving)), Math.Max(1, groupSize), Runtime.Time.FixedDeltaTime);
+    }
 
     internal int IgnoredPairCount => _rules.IgnoredPairCount;
 

@@ -1,5 +1,7 @@
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -42,10 +44,7 @@ internal sealed class SpareBodies(World world)
     /// <summary>Empties <paramref name="body"/> and keeps it: its contacts go at once, waking what touched it.</summary>
     public void Put(JBody body, bool wasStatic)
     {
-        _contacts.Clear();
-        foreach (var arbiter in body.Contacts) _contacts.Add(arbiter);
-        for (int i = 0; i < _contacts.Count; i++) world.Remove(_contacts[i]);
-        _contacts.Clear();
+        DropContacts(body);
         ClearShapes(body);
         if (body.MotionType != MotionType.Static)
         {
@@ -58,6 +57,64 @@ internal sealed class SpareBodies(World world)
         body.AffectedByGravity = true;
         body.Tag = null;
         (wasStatic ? _static : _dynamic).Push(body);
+    }
+
+    /// <summary>
+    /// Makes spare bodies in a world that has none of the game's yet, and lets them touch for a few steps so that
+    /// Jitter2 grows their tables, its pools of contacts and touching groups now rather than in the first race: each
+    /// of the <paramref name="still"/> static ones meets <paramref name="contactsOnStill"/> moving ones at once (the
+    /// ground of a race touches some fifty limbs), then the <paramref name="moving"/> ones meet one another in groups
+    /// of <paramref name="groupSize"/>. Only as many as the game meets at once: Jitter2 walks a body's table up to the
+    /// most it ever held.
+    /// </summary>
+    public void MakeAhead(int moving, int still, int contactsOnStill, int groupSize, float dt)
+    {
+        var stills = new List<JBody>(still);
+        var movings = new List<JBody>(moving);
+        var away = new JVector(0f, -10_000f, 0f);
+        float side = MathF.Ceiling(MathF.Sqrt(Math.Max(1, contactsOnStill))) * 0.5f;
+        for (int i = 0; i < still; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(side + 1f, 1f, side + 1f), MassInertiaUpdateMode.Preserve);
+            body.Position = away;
+            body.MotionType = MotionType.Static;
+            stills.Add(body);
+        }
+        int row = (int)MathF.Ceiling(MathF.Sqrt(Math.Max(1, contactsOnStill)));
+        for (int i = 0; i < moving; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.1f), MassInertiaUpdateMode.Update);
+            body.AffectedByGravity = false;
+            // The first ones sit apart from one another inside the static boxes, the rest far off.
+            body.Position = i < contactsOnStill
+                ? away + new JVector((i % row) * 0.5f - side * 0.5f, 0f, (i / row) * 0.5f - side * 0.5f)
+                : away + new JVector(1000f + i * 10f, 0f, 0f);
+            movings.Add(body);
+        }
+        for (int step = 0; step < 3; step++) world.Step(dt, false);
+
+        for (int i = 0; i < movings.Count; i++) DropContacts(movings[i]);
+        for (int i = 0; i < movings.Count; i++)
+        {
+            var body = movings[i];
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            body.Position = away + new JVector(-1000f - i / Math.Max(1, groupSize) * 10f, 0f, (i % Math.Max(1, groupSize)) * 0.01f);
+        }
+        for (int step = 0; step < 3; step++) world.Step(dt, false);
+
+        for (int i = 0; i < stills.Count; i++) Put(stills[i], wasStatic: true);
+        for (int i = 0; i < movings.Count; i++) Put(movings[i], wasStatic: false);
+    }
+
+    private void DropContacts(JBody body)
+    {
+        _contacts.Clear();
+        foreach (var arbiter in body.Contacts) _contacts.Add(arbiter);
+        for (int i = 0; i < _contacts.Count; i++) world.Remove(_contacts[i]);
+        _contacts.Clear();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.Loop;
@@ -118,9 +119,12 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>The system of type T, created and attached on first use and placed by its <see cref="EngineSystem.Order"/>.</summary>
-    public T GetSystem<T>() where T : EngineSystem, new()
+    // Inlined, as the component lookups are: components ask for their systems every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T GetSystem<T>() where T : EngineSystem, new() => FindSystem<T>() ?? AttachSystem<T>();
+
+    private T AttachSystem<T>() where T : EngineSystem, new()
     {
-        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;
         var system = new T { Runtime = this };
         int at = _systems.Count;
         while (at > 0 && _systems[at - 1].Order > system.Order) at--;
@@ -131,6 +135,7 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>The system of type T if it has been created.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? FindSystem<T>() where T : EngineSystem
     {
         for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T found) return found;

@@ -31,6 +31,34 @@ public class PhysicsAllocationTests
         Assert.Equal(2, World(host).BodyCount);
     }
 
+    [Fact]
+    public void Spare_bodies_made_ahead_leave_the_first_scene_nothing_to_grow_and_are_refused_once_bodies_exist()
+    {
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 2; run++)
+        {
+            using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, LogLinesKept = 0 });
+            World(host).MakeSpareBodiesAhead(moving: 9, still: 2, contactsOnStill: 12, groupSize: 9);
+            host.StartScene("track", BuildTrack);
+            host.Step(3);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(90);
+            // Without them the first landing grew every body's tables, the simulation's pools and touching groups
+            // (some 4 KB here); with groups smaller than a crate's five feet, the tables still grew.
+            // The runtime may grow a cache of its own in any one stretch (see Allocations); not in both runs.
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(2, World(host).BodyCount);
+        }
+        Assert.Equal(0, fewest);
+
+        using var late = new HeadlessHost(new HostOptions { LogToStandardError = false });
+        late.StartScene("track", BuildTrack);
+        World(late).MakeSpareBodiesAhead(moving: 9, still: 2, contactsOnStill: 12, groupSize: 9);
+        Assert.Contains(late.LogLines.Lines, line => line.Message.Contains("spare bodies are made ahead only before", StringComparison.Ordinal));
+        late.Step(60);
+        Assert.InRange(late.Runtime.Scenes.ActiveScene.Roots[1].Transform.Position.Y, 0.5f, 0.7f); // the crates stand as they would
+    }
+
     private static void BuildTrack(Engine.Scenes.Scene scene)
     {
         Ground(scene);
