@@ -4,7 +4,7 @@ using Palvera.Bench;
 var modes = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame", FrameLoopBenchmark.Run),
-    ["physics"] = ("5 animated 15-collider figures + 20 loose bodies: time and bytes per physics step", PhysicsBenchmark.Run),
+    ["physics"] = ("5 animated 15-collider figures + 20 loose bodies: time and bytes per physics step ([steps] [general])", PhysicsBenchmark.Run),
     ["race-alloc"] = ("the bot's races headless: bytes per frame in each state and level [races seed --pose P --from-start --types]", RaceAllocationBenchmark.Run),
     ["logo-paint"] = ("painting the opening screen's pictures, cold, with a checksum of their pixels", LogoPaintBenchmark.Run),
     ["sounds"] = ("making the game's sounds (cold and warm) and mixing a full set of voices per frame", SoundBenchmark.Run),

@@ -16,7 +16,11 @@ internal sealed partial class BodyLink
     private Vector3 _builtScale = Vector3.One;
     private int _descendantVersion;
     private bool _seenDescendants;
-    private readonly List<ColliderShape> _kept = new();
+#pragma warning disable IDE1006 // t_ marks the thread-static slot
+    // Shapes a rebuild keeps, for the length of one call: one list per thread, since a list per body grew in each
+    // race's first rebuild of its freshly made bodies.
+    [ThreadStatic] private static List<ColliderShape>? t_kept;
+#pragma warning restore IDE1006
 
     /// <summary>True when the set of colliders (and their built shapes) differs from <paramref name="colliders"/>.</summary>
     public bool NeedsRebuild(List<Collider> colliders)
@@ -35,12 +39,13 @@ internal sealed partial class BodyLink
     /// </summary>
     public void Rebuild(List<Collider> colliders, Dictionary<ulong, ColliderShape> byId)
     {
-        _kept.Clear();
+        var kept = t_kept ??= new List<ColliderShape>(32);
+        kept.Clear();
         for (int i = 0; i < _shapes.Count; i++)
         {
             var old = _shapes[i];
             var c = old.Collider;
-            if (colliders.Contains(c) && !c.geometryDirty && !ColliderShape.ScaleChanged(old.BuiltScale, c.Transform)) _kept.Add(old);
+            if (colliders.Contains(c) && !c.geometryDirty && !ColliderShape.ScaleChanged(old.BuiltScale, c.Transform)) kept.Add(old);
             else byId.Remove(old.ShapeId);
         }
         if (_shapes.Count > 0) SpareBodies.ClearShapes(Body);
@@ -52,7 +57,7 @@ internal sealed partial class BodyLink
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var shape = TakeKept(c) ?? ColliderShape.Create(c);
+            var shape = TakeKept(kept, c) ?? ColliderShape.Create(c);
             ColliderShape.RelativePose(c, bodyTransform, out shape.RelativePosition, out shape.RelativeRotation);
             shape.Stamp = ColliderShape.ChainStamp(c.Transform, bodyTransform);
             _shapes.Add(shape);
@@ -60,6 +65,7 @@ internal sealed partial class BodyLink
             friction = MathF.Max(friction, c.Friction);
             restitution = MathF.Max(restitution, c.Bounciness);
         }
+        kept.Clear();
         Body.Friction = colliders.Count > 0 ? friction : 0.6f;
         Body.Restitution = restitution;
 
@@ -76,13 +82,13 @@ internal sealed partial class BodyLink
         Body.SetActivationState(true);
     }
 
-    private ColliderShape? TakeKept(Collider collider)
+    private static ColliderShape? TakeKept(List<ColliderShape> kept, Collider collider)
     {
-        for (int i = 0; i < _kept.Count; i++)
+        for (int i = 0; i < kept.Count; i++)
         {
-            if (_kept[i].Collider != collider) continue;
-            var shape = _kept[i];
-            _kept.RemoveAt(i);
+            if (kept[i].Collider != collider) continue;
+            var shape = kept[i];
+            kept.RemoveAt(i);
             return shape;
         }
         return null;

@@ -14,14 +14,15 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerEvents
 {
-    private readonly Dictionary<long, int> _inside = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    // Sized for a race's triggers and what crosses them, so that its first frames grow none of them.
+    private readonly Dictionary<long, int> _inside = new(128);
+    private readonly List<IDynamicTreeProxy> _hits = new(128);
     private static readonly Comparison<(Collider Trigger, Collider Other)> ByCreation =
         static (a, b) => a.Trigger.id != b.Trigger.id ? a.Trigger.id.CompareTo(b.Trigger.id) : a.Other.id.CompareTo(b.Other.id);
 
-    private readonly List<(Collider Trigger, Collider Other)> _entered = new();
-    private readonly List<long> _left = new();
-    private readonly List<ITriggerHandler> _handlers = new();
+    private readonly List<(Collider Trigger, Collider Other)> _entered = new(64);
+    private readonly List<long> _left = new(64);
+    private readonly List<ITriggerHandler> _handlers = new(16);
     private int _step;
 
     public void Collect(List<TriggerVolume> triggers, DynamicTree tree, CollisionRules rules)

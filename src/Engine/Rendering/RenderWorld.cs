@@ -23,7 +23,8 @@ public enum ShadowQuality
 public sealed class RenderWorld : EngineSystem
 {
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _renderers = new(256);
+    // A race scene shows several hundred renderers; growing to them in its first frames cost 8 KB there.
+    private readonly List<MeshRenderer> _renderers = new(2048);
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new(64);
     private readonly List<BlobShadow> _blobs = new();

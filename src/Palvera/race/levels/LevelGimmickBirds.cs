@@ -12,7 +12,8 @@ public sealed class LevelGimmickBirds : LevelGimmick
 
     // Birds of each kind made with the level and kept out of sight: making one in the middle of a race cost a whole
     // object tree. A bird sent flies long enough to cross the whole course, then goes back to wait, so a handful of
-    // each kind serves any race.
+    // each kind serves any race. They wait switched off under a holder at the flock's own place and fly from there:
+    // moving them between parents grew the flock's list of children in every race.
     private const int BIRDS_MADE_AHEAD = 4;
     private const float FLIGHT_SECONDS = 12f;
 
@@ -37,7 +38,7 @@ public sealed class LevelGimmickBirds : LevelGimmick
     protected override void OnStart()
     {
         // Under an inactive holder the birds exist but neither fly, fall nor show.
-        var holder = m_holder = SceneObject.CreateChild("WaitingBirds");
+        var holder = m_holder = SceneObject.CreateChild("Birds");
         holder.SetActive(false);
         m_waitingBirds = new Stack<SceneObject>[m_birdTemplates.Length];
         for (int t = 0; t < m_birdTemplates.Length; t++)
@@ -48,9 +49,11 @@ public sealed class LevelGimmickBirds : LevelGimmick
                 // At its flying size already, so the body built for it while it waits fits it when it is sent.
                 var waiting = m_birdTemplates[t].Instantiate(holder.Transform);
                 waiting.Transform.LocalScale = new Vector3(BIRD_SCALE);
+                waiting.SetActive(false);
                 m_waitingBirds[t].Push(waiting);
             }
         }
+        holder.SetActive(true);
         m_spawnBirds = PrepareRoutine(CoSpawnBirds());
     }
 
@@ -76,11 +79,11 @@ public sealed class LevelGimmickBirds : LevelGimmick
             if (TakeWaiting(ref kind) is { } waiting)
             {
                 bird = waiting.Transform;
-                bird.SetParent(Transform, keepWorldPose: false);
+                waiting.SetActive(true);
             }
             else
             {
-                bird = m_birdTemplates[kind].Instantiate(Transform).Transform;
+                bird = m_birdTemplates[kind].Instantiate(m_holder?.Transform ?? Transform).Transform;
             }
             bird.LocalScale = new Vector3(BIRD_SCALE);
             bird.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f));
@@ -111,9 +114,9 @@ public sealed class LevelGimmickBirds : LevelGimmick
         {
             m_flying.Dequeue();
             if (!flying.Bird.IsAlive) continue;
-            if (m_holder is { IsAlive: true } holder && flying.Kind < m_waitingBirds.Length)
+            if (flying.Kind < m_waitingBirds.Length)
             {
-                flying.Bird.Transform.SetParent(holder.Transform, keepWorldPose: false);
+                flying.Bird.SetActive(false);
                 m_waitingBirds[flying.Kind].Push(flying.Bird);
             }
             else
