@@ -8,17 +8,20 @@ namespace Palvera.Bench;
 
 /// <summary>
 /// Five 15-collider figures whose limbs swing every frame, tumbling down their lanes, plus 20 loose bodies
-/// in their way: time of the physics step and bytes allocated per step, on the headless host.
+/// in their way: time of the physics step and bytes allocated per step, on the headless host. With "general",
+/// every contact comes from Jitter2's general test (no direct contacts), for a paired comparison.
 /// </summary>
 internal static class PhysicsBenchmark
 {
     public static int Run(string[] args)
     {
-        int steps = args.Length > 0 ? int.Parse(args[0]) : 6000;
+        int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 6000;
+        bool general = args.Contains("general");
         TumblerRace race = null!;
         using var host = new HeadlessHost(new HostOptions { LogToStandardError = false });
         host.StartScene("physics-bench", scene => race = TumblerRace.Build(scene, looseBodies: 20, swing: true));
         var world = host.Runtime.GetSystem<PhysicsWorld>();
+        world.UseDirectContacts = !general;
         host.Step(600); // warm-up: JIT, pools and tables grown, first contacts made
 
         var physics = new double[steps];
@@ -35,7 +38,7 @@ internal static class PhysicsBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
 
-        Console.WriteLine($"physics: {race.Figures.Count} figures x 15 colliders (limbs swinging every frame) + {race.Loose.Count} loose bodies, {steps} steps");
+        Console.WriteLine($"physics: {race.Figures.Count} figures x 15 colliders (limbs swinging every frame) + {race.Loose.Count} loose bodies, {steps} steps, {(general ? "general contacts only" : "direct contacts")}");
         Report("physics step", physics);
         Report("whole frame ", frames);
         Console.WriteLine($"  allocated {bytes / (double)steps:0.00} bytes/step ({bytes} bytes in all), gen0 collections {collections}");

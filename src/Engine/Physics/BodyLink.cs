@@ -22,6 +22,7 @@ internal sealed partial class BodyLink
     private Quaternion _targetRotation = Quaternion.Identity;
     private bool _placed;
     private bool _moveRequested;
+    private long _pushedChain = long.MinValue;
 
     public BodyLink(World world, SpareBodies spare, RigidBody component)
     {
@@ -68,9 +69,18 @@ internal sealed partial class BodyLink
     public void Push(float dt)
     {
         var rb = Component;
+        var transform = rb.Transform;
+        // A sleeping body that nothing touched since the last push (its transform and those above it, its
+        // colliders, its settings, nothing queued) would come out of it unchanged: skip the work.
+        long chain = ColliderShape.ChainStamp(transform, null);
+        if (_placed && chain == _pushedChain && !rb.settingsDirty && dt == _dampingDt && !Body.IsActive &&
+            Body.MotionType == MotionType.Dynamic && rb.pending.IsEmpty && _seenDescendants && transform.DescendantVersion == _descendantVersion)
+        {
+            return;
+        }
+
         if (rb.settingsDirty || dt != _dampingDt) ApplySettings(dt);
 
-        var transform = rb.Transform;
         if (ColliderShape.ScaleChanged(_builtScale, transform))
         {
             _builtScale = ColliderShape.WorldScale(transform);
@@ -115,6 +125,7 @@ internal sealed partial class BodyLink
         if (pending.WakeRequested) { WakeUp(); pending.WakeRequested = false; }
         pending.Clear();
         ClampSpin();
+        _pushedChain = ColliderShape.ChainStamp(transform, null);
     }
 
     /// <summary>After the step: the non-finite guard, the spin clamp, and the pose back into the transform.</summary>

@@ -27,6 +27,9 @@ internal sealed class PendingMotion
 
     public bool HasForces;
 
+    /// <summary>Nothing asked since the last push: no force, move, sleep or wake.</summary>
+    public bool IsEmpty => !HasForces && MoveTarget is null && RotateTarget is null && !SleepRequested && !WakeRequested;
+
     public void AddLinear(Vector3 v, ForceMode mode)
     {
         switch (mode)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixture;
 
@@ -172,6 +173,48 @@ public class RigidBodyTests
         body.Transform.Position = body.Transform.Position + new Vector3(2f, 0f, 0f);
         host.RunSeconds(1.5f);
         Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData("its parent moves")]
+    [InlineData("its collider's node moves")]
+    [InlineData("its settings change")]
+    public void A_sleeping_body_takes_a_change_made_to_it_or_above_it(string change)
+    {
+        RigidBody body = null!;
+        SceneObject holder = null!, limb = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            holder = scene.CreateObject("Holder");
+            var obj = holder.CreateChild("Body");
+            obj.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            body = obj.AddComponent<RigidBody>();
+            limb = obj.CreateChild("Limb");
+            limb.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
+        host.RunSeconds(2f);
+        Assert.True(body.IsSleeping, "the test is only meaningful for a body that has gone to sleep");
+
+        switch (change)
+        {
+            case "its parent moves":
+                holder.Transform.Position = new Vector3(3f, 1f, 0f);
+                host.RunSeconds(1.5f);
+                Assert.InRange(body.Transform.Position.X, 2.99f, 3.01f);
+                Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f); // fell back onto the ground
+                break;
+            case "its collider's node moves":
+                limb.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f); // 30 cm into the ground: pushed out
+                host.RunSeconds(1.5f);
+                Assert.InRange(body.Transform.Position.Y, 0.75f, 0.85f);
+                break;
+            default:
+                body.UseGravity = false; // taken in at once, and the body woken, as for a body awake
+                host.Step(2);
+                Assert.False(body.IsSleeping);
+                break;
+        }
     }
 
     [Fact]
