@@ -10,7 +10,9 @@ namespace Palvera.Bench;
 /// race, result, and loading for frames that build or unload a scene), overall and on each level, after a
 /// warm-up race (JIT, pools and lists have grown by then) unless --from-start counts that race too. --pose
 /// picks the bot's pose; the host's own --stats table (warm-up race included) follows. With --types, the
-/// runtime's allocation samples (one per ~100 KB) name the types that still allocate.
+/// runtime's allocation samples (one per ~100 KB) name the types that still allocate. With --largest N, the N
+/// frames that allocated most in posing, race and result, with their race and level: a one-off of the runtime's
+/// own (its type-check cache grows to 24,624 and 49,200 bytes once per process) stands out from the game's.
 /// </summary>
 internal static class RaceAllocationBenchmark
 {
@@ -20,6 +22,10 @@ internal static class RaceAllocationBenchmark
         int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
         bool types = Array.IndexOf(args, "--types") >= 0;
         bool fromStart = Array.IndexOf(args, "--from-start") >= 0;
+        int largestAt = Array.IndexOf(args, "--largest");
+        int largest = 0;
+        if (largestAt >= 0 && (largestAt + 1 >= args.Length || !int.TryParse(args[largestAt + 1], out largest) || largest < 1))
+            return Fail("--largest takes a count of frames");
         int poseAt = Array.IndexOf(args, "--pose");
         var pose = BotPoseClass.Spread;
         if (poseAt >= 0 && (poseAt + 1 >= args.Length || !Enum.TryParse(args[poseAt + 1], ignoreCase: true, out pose)))
@@ -41,6 +47,7 @@ internal static class RaceAllocationBenchmark
         var byLevel = new SortedDictionary<string, Tally>(StringComparer.Ordinal);
         int gen0 = GC.CollectionCount(0);
         int budget = races * AutoplayFrames;
+        var heaviest = new List<(long Bytes, string State, int Race, string Level, int Frame)>();
         while (finished < races + warmUp && budget-- > 0)
         {
             // The level of the race under way: a new race's set-up counts as "(none yet)" until its level is there.
@@ -49,6 +56,8 @@ internal static class RaceAllocationBenchmark
             overall.Add(stats.LastFrameState, stats.LastFrameBytes);
             if (!byLevel.TryGetValue(level, out var tally)) byLevel[level] = tally = new Tally();
             tally.Add(stats.LastFrameState, stats.LastFrameBytes);
+            if (largest > 0 && stats.LastFrameBytes > 0 && stats.LastFrameState is "posing" or "race" or "result")
+                heaviest.Add((stats.LastFrameBytes, stats.LastFrameState, finished + 1, level, host.FrameCount));
         }
         if (finished < races + warmUp) return Fail("the races did not finish within their frame budget");
 
@@ -58,6 +67,12 @@ internal static class RaceAllocationBenchmark
         {
             Console.WriteLine($"  {level}:");
             tally.Print("    ");
+        }
+        if (largest > 0)
+        {
+            Console.WriteLine($"  the {Math.Min(largest, heaviest.Count)} frames that allocated most (of {heaviest.Count} that allocated in posing, race and result):");
+            foreach (var (bytes, state, race, level, frame) in heaviest.OrderByDescending(h => h.Bytes).Take(largest))
+                Console.WriteLine($"    {bytes,8} B  {state,-7} race {race,3}  {level,-12} frame {frame}");
         }
         listener?.Print();
         return 0;

@@ -165,8 +165,20 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return n;
     }
 
-    private Entry Get(Family family, int size)
+    // Atlases come in steps of a fifth or less, and text draws from the step at or above its size: text that grows
+    // or shrinks (a caption popping in) rasterised an atlas at every pixel size it passed, 17 KB each, in the
+    // race's own frames.
+    private static readonly int[] AtlasSizes = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256];
+
+    private static int AtlasSize(int size)
     {
+        for (int i = 0; i < AtlasSizes.Length; i++) if (AtlasSizes[i] >= size) return AtlasSizes[i];
+        return size;
+    }
+
+    private Entry Get(Family family, int pixelSize)
+    {
+        int size = AtlasSize(pixelSize);
         int version = family == Family.Cjk ? _cjkVersion : 0;
         if (_entries.TryGetValue((family, size), out var entry) && entry.Version == version) return entry;
         if (entry is not null && entry.Font.BaseSize > 10) UnloadFont(entry.Font);
