@@ -15,10 +15,12 @@ internal readonly record struct GpuMesh(Mesh Lit, Mesh Hull);
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    // Three minutes: a shared shape drawn only on one level came back a race or two later and was uploaded again
+    // in that race's frames; a scene's own meshes wait that long on the GPU after it is gone.
+    private const int EvictAfterFrames = 60 * 180;
 
     private readonly Dictionary<int, (GpuMesh Gpu, int LastUsed)> _meshes = new();
-    private readonly List<int> _stale = new();
+    private readonly List<int> _stale = new(256);
     private int _frame;
 
     public GpuMesh Get(EngineMesh mesh)
@@ -31,6 +33,19 @@ internal sealed class GpuMeshes : IDisposable
         var gpu = new GpuMesh(Upload(mesh, mesh.Normals), Upload(mesh, MeshNormals.Welded(mesh)));
         _meshes[mesh.Id] = (gpu, _frame);
         return gpu;
+    }
+
+    /// <summary>Uploads what drawing <paramref name="mesh"/> may use: the shared shape it is a copy of, and every level of detail.</summary>
+    public void Preload(EngineMesh mesh)
+    {
+        Get(Drawn(mesh));
+        for (int i = 0; i < mesh.Lods.Count; i++) Get(Drawn(mesh.Lods[i].Mesh));
+        if (mesh.Shape is { } shape)
+        {
+            for (int i = 0; i < shape.Unit.Lods.Count; i++) Get(Drawn(shape.Unit.Lods[i].Mesh));
+        }
+
+        static EngineMesh Drawn(EngineMesh m) => m.Shape?.Unit ?? m;
     }
 
     /// <summary>Call once per frame before drawing.</summary>

@@ -17,13 +17,15 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     private const int MaxClipDepth = 32;
 
     private readonly FontLibrary _fonts;
-    // Pictures unused this many frames leave the GPU; a newly loaded scene builds its pictures afresh.
-    private const int EvictAfterFrames = 600;
+    // Pictures unused this many frames leave the GPU; a newly loaded scene builds its pictures afresh. Three minutes:
+    // a picture shown once a race (the START button, the podium's) went after ten seconds and was uploaded again in
+    // the next race's frames.
+    private const int EvictAfterFrames = 60 * 180;
 
     private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new();
     // Whether a picture's region is wholly transparent, by picture and the pixels it covers, for the version seen.
     private readonly Dictionary<(int Id, int X0, int Y0, int X1, int Y1), (int Version, bool Clear)> _clearRegions = new();
-    private readonly List<int> _stale = new();
+    private readonly List<int> _stale = new(256);
     private int _frame;
     private readonly Rect[] _clips = new Rect[MaxClipDepth];
     private int _clipDepth;

@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     internal const int CullOurBackFaces = 0;
     internal const int CullOurFrontFaces = 1;
     private readonly GpuMeshes _meshes = new();
+    // The scenes whose meshes are on the GPU already, and a list to gather a new scene's renderers in.
+    private readonly List<Engine.Scenes.Scene> _uploadedScenes = new();
+    private readonly List<MeshRenderer> _sceneRenderers = new(1024);
     private readonly ShaderPrograms _programs = new();
     private readonly FrameGeometry _geometry = new();
     private readonly EffectsPass _effects = new();
@@ -50,6 +53,34 @@ internal sealed class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
 
     /// <summary>
+    /// Puts the meshes of a scene just built on the GPU at once, inactive objects' too (a podium shown after the race,
+    /// birds and coins that wait): uploading one when it was first drawn cost its buffers in a race's frame.
+    /// </summary>
+    private void UploadNewScenes(IReadOnlyList<Engine.Scenes.Scene> loaded)
+    {
+        bool same = loaded.Count == _uploadedScenes.Count;
+        for (int i = 0; same && i < loaded.Count; i++) same = ReferenceEquals(loaded[i], _uploadedScenes[i]);
+        if (same) return;
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            if (_uploadedScenes.Contains(loaded[i])) continue;
+            var roots = loaded[i].Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                _sceneRenderers.Clear();
+                roots[r].GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+                for (int k = 0; k < _sceneRenderers.Count; k++)
+                {
+                    if (_sceneRenderers[k].Mesh is { } mesh) _meshes.Preload(mesh);
+                }
+            }
+        }
+        _sceneRenderers.Clear();
+        _uploadedScenes.Clear();
+        _uploadedScenes.AddRange(loaded);
+    }
+
+    /// <summary>
     /// Draws every camera into its part of <paramref name="frame"/> (window pixels, origin top-left) on a target
     /// cleared this frame, colour and depth.
     /// </summary>
@@ -60,6 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         Quality = RenderQualityProfile.For(world.Quality, _software);
         var quality = Quality;
         _meshes.BeginFrame();
+        UploadNewScenes(world.Runtime.Scenes.LoadedScenes);
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
