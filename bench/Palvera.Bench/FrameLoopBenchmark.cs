@@ -8,7 +8,8 @@ namespace Palvera.Bench;
 
 /// <summary>
 /// Steady-state cost of the frame loop itself: components that do a little per-frame and
-/// per-physics-step work, one running routine each, on the headless host.
+/// per-physics-step work, one running routine each, on the headless host; optionally beside dormant ones
+/// (inactive from the start, as a race's pooled birds, coins and hidden pages are), which should cost nothing.
 /// </summary>
 internal static class FrameLoopBenchmark
 {
@@ -31,10 +32,23 @@ internal static class FrameLoopBenchmark
         }
     }
 
+    // What a pooled copy carries: frame hooks it would use once sent out.
+    private sealed class Pooled : Component
+    {
+        private float _phase;
+
+        protected internal override void OnPhysicsStep() => _phase += 1f;
+
+        protected internal override void OnUpdate() => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _phase);
+
+        protected internal override void OnLateUpdate() => _phase *= 0.5f;
+    }
+
     public static int Run(string[] args)
     {
         int components = args.Length > 0 ? int.Parse(args[0]) : 1000;
         int frames = args.Length > 1 ? int.Parse(args[1]) : 10_000;
+        int dormant = args.Length > 2 ? int.Parse(args[2]) : 0;
         using var host = new HeadlessHost(new HostOptions { LogToStandardError = false });
         host.StartScene("bench", scene =>
         {
@@ -42,6 +56,12 @@ internal static class FrameLoopBenchmark
             {
                 var parent = scene.CreateObject("node" + i);
                 parent.CreateChild("child").AddComponent<Spinner>();
+            }
+            for (int i = 0; i < dormant; i++)
+            {
+                var pooled = scene.CreateObject("pooled" + i);
+                pooled.SetActive(false);
+                pooled.AddComponent<Pooled>();
             }
         });
         host.Step(200); // warm-up: JIT, list growth
@@ -61,7 +81,7 @@ internal static class FrameLoopBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Array.Sort(samples);
 
-        Console.WriteLine($"frame-loop: {components} components, {frames} frames (1 physics step, 1 routine each per frame)");
+        Console.WriteLine($"frame-loop: {components} components and {dormant} dormant ones, {frames} frames (1 physics step, 1 routine each per frame)");
         Console.WriteLine($"  mean   {total.Elapsed.TotalMilliseconds / frames:0.0000} ms/frame");
         Console.WriteLine($"  median {samples[frames / 2]:0.0000} ms/frame, p99 {samples[(int)(frames * 0.99)]:0.0000} ms/frame");
         Console.WriteLine($"  allocated {bytes / (double)frames:0.00} bytes/frame ({bytes} bytes in all), gen0 collections {GC.CollectionCount(0) - gcBefore}");

@@ -3,7 +3,7 @@ using Palvera.Bench;
 // Each benchmark is a mode: `dotnet run -c Release --project bench/Palvera.Bench -- <mode> [args]`.
 var modes = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame", FrameLoopBenchmark.Run),
+    ["frame-loop"] = ("1,000 components through 10,000 headless frames: time and bytes per frame ([components] [frames] [dormant])", FrameLoopBenchmark.Run),
     ["physics"] = ("5 animated 15-collider figures + 20 loose bodies: time and bytes per physics step ([steps] [general])", PhysicsBenchmark.Run),
     ["race-alloc"] = ("the bot's races headless: bytes per frame in each state and level [races seed --pose P --from-start --types]", RaceAllocationBenchmark.Run),
     ["logo-paint"] = ("painting the opening screen's pictures, cold, with a checksum of their pixels", LogoPaintBenchmark.Run),

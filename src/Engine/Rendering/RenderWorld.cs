@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Runtime;
 
@@ -134,15 +135,15 @@ public sealed class RenderWorld : EngineSystem
     }
 
     internal void Add(Camera c) => AddOnce(_cameras, c);
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Remove(Camera c) => RemoveOnce(_cameras, c);
     internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(MeshRenderer r) => RemoveOnce(_renderers, r);
     internal void Add(Light l) => AddOnce(_lights, l);
-    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Remove(Light l) => RemoveOnce(_lights, l);
     internal void Add(ParticleEmitter e) => AddOnce(_emitters, e);
-    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Remove(ParticleEmitter e) => RemoveOnce(_emitters, e);
     internal void Add(BlobShadow b) => AddOnce(_blobs, b);
-    internal void Remove(BlobShadow b) => _blobs.Remove(b);
+    internal void Remove(BlobShadow b) => RemoveOnce(_blobs, b);
 
     protected internal override void OnBeforeRender()
     {
@@ -199,6 +200,24 @@ public sealed class RenderWorld : EngineSystem
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item)) list.Add(item);
+        if (IndexOf(list, item) < 0) list.Add(item);
+    }
+
+    private static void RemoveOnce<T>(List<T> list, T item) where T : class
+    {
+        int at = IndexOf(list, item);
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    // Renderers come and go by the dozen with pooled birds and coins, among hundreds; comparing references
+    // spares the virtual Equals a list's own search makes on every element.
+    private static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (ReferenceEquals(items[i], item)) return i;
+        }
+        return -1;
     }
 }

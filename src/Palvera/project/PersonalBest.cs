@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane;
+using Engine.Runtime;
 
 namespace ProjectName;
 
@@ -11,7 +12,15 @@ public static class PersonalBest
 {
     public const string KEY_PREFIX = "BEST_";
 
-    public static string Key(string levelName) => KEY_PREFIX + levelName;
+    // Made once per level and game: a best is read and written in the race's own frames.
+    private static readonly RuntimeLocal<Dictionary<string, string>> ms_keys = new();
+
+    public static string Key(string levelName)
+    {
+        var keys = ms_keys.Value ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!keys.TryGetValue(levelName, out var key)) keys[levelName] = key = KEY_PREFIX + levelName;
+        return key;
+    }
 
     /// <summary>The stored best for the level; null when there is none or the entry is not a positive number.</summary>
     public static float? Get(LocalSaveData store, string levelName)

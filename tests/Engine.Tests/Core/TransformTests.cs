@@ -84,6 +84,34 @@ public class TransformTests
         Assert.True(t.Up.Y > 0.8f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turning_in_world_gives_to_the_bit_what_setting_the_turned_world_rotation_gives(bool nested)
+    {
+        Transform Chain()
+        {
+            var root = new SceneObject("r", null).Transform;
+            root.LocalRotation = Euler.FromDegrees(10, 37, -5);
+            if (!nested) return root;
+            var mid = new SceneObject("m", null).Transform;
+            mid.SetParent(root, keepWorldPose: false);
+            mid.LocalRotation = Euler.FromDegrees(-23, 4, 61);
+            var leaf = new SceneObject("l", null).Transform;
+            leaf.SetParent(mid, keepWorldPose: false);
+            leaf.LocalRotation = Euler.FromDegrees(33, -71, 12);
+            return leaf;
+        }
+        var turn = Quaternion.Normalize(Euler.FromDegrees(17, -48, 95));
+        var bySetter = Chain();
+        var byTurn = Chain();
+
+        bySetter.Rotation = turn * bySetter.Rotation;
+        byTurn.TurnInWorld(turn);
+
+        Assert.Equal(bySetter.LocalRotation, byTurn.LocalRotation);
+    }
+
     [Fact]
     public void Find_walks_a_slash_path_and_nothing_else()
     {

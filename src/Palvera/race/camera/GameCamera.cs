@@ -82,8 +82,15 @@ public sealed class GameCamera : Component
     public void SetSmooth(float coef, float span)
     {
         if (m_isOnetime) return;
-        StartRoutine(CoSmooth(coef, span));
+        m_smoothCoef = coef;
+        m_smoothSpan = span;
+        if (!StartPrepared(ref m_smooth)) StartRoutine(CoSmooth());
     }
+
+    // The first smoothing of a race (a car the player runs into) is made with the camera, not in the race's frames.
+    private Routine? m_smooth;
+    private float m_smoothCoef;
+    private float m_smoothSpan;
 
     /// <summary>Moves from the first podium shot to the second, placed where a podium of that width and height fills the view.</summary>
     public void StartPodiumCamera(Vector3 podiumWidth)
@@ -116,6 +123,7 @@ public sealed class GameCamera : Component
     {
         m_moveSteps = new MoveSteps(this);
         m_moveRoutine = PrepareRoutine(m_moveSteps);
+        m_smooth = PrepareRoutine(CoSmooth());
     }
 
     protected override void OnCloned(CloneContext context)
@@ -124,6 +132,7 @@ public sealed class GameCamera : Component
         m_preparedTarget = null;
         m_moveSteps = null;
         m_moveRoutine = null;
+        m_smooth = null;
     }
 
     protected override void OnStart() =>
@@ -153,8 +162,9 @@ public sealed class GameCamera : Component
         }
     }
 
-    private IEnumerator CoSmooth(float coef, float span)
+    private IEnumerator CoSmooth()
     {
+        float coef = m_smoothCoef, span = m_smoothSpan;
         m_isOnetime = true;
         m_backSideCoef = coef;
         float time = 0f;
