@@ -30,7 +30,9 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
 
     /// <summary>
     /// Rounded pairs sunk deeper than this share of the smaller radius (a coin spilled inside a runner's limb) go to
-    /// the general test, which often leaves such a pair apart; resolved here, the push threw runners higher.
+    /// the general test. Its depth for them agrees with the direct one (a ball in a capsule: within 1 cm in 99.5 % of
+    /// cases), yet with them resolved here the chest level's runners went higher over a long run of races, for a
+    /// reason not found; left to the general test, the races came out as before.
     /// </summary>
     private const float DeepShare = 0.5f;
 
