@@ -11,11 +11,11 @@ namespace Engine.Physics;
 /// general convex test: a ball, capsule or box on the top face of a static box that lies square with the world (a
 /// floor, a stand), and balls and capsules against each other or a ball against a box. The general test took 3 to
 /// 5 µs a step for a small ball resting on a 150 m floor (its search is slow between shapes of very different size)
-/// and 20 to 200 µs for a bird or a limb sunk deep into a runner's limb, where its expanding search crawls over the
-/// rounded surface; those steps made the slowest tenth of the game's physics. Any other pair, or one of these the
-/// shortcuts do not cover (a capsule or box over the floor's edge, a ball at a box's very centre), goes on to the
-/// general test. Contacts come out as the general test's do: ordered by shape id, normal from the first shape toward
-/// the second, and passed through the same narrow-phase filter.
+/// and 20 to 200 µs for a bird or a limb sunk into a runner's limb; those steps made the slowest hundredth of a
+/// race's physics. Any other pair, a pair with a kinematic body, a deep overlap of rounded shapes (see
+/// <see cref="DeepShare"/>), or a case the shortcuts do not cover (a capsule or box over the floor's edge) goes on to
+/// the general test. Contacts come out as the general test's do: ordered by shape id, normal from the first shape
+/// toward the second, and passed through the same narrow-phase filter.
 /// </summary>
 internal sealed class DirectContacts(World world, CollisionRules rules, INarrowPhaseFilter narrowPhaseFilter) : IBroadPhaseFilter
 {
@@ -28,8 +28,13 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
 
     private const int MaxPoints = 4;
 
-    /// <summary>Closer centres than this give no sound normal; the general test decides.</summary>
-    private const float Coincident = 1e-5f;
+    /// <summary>
+    /// Rounded pairs sunk deeper than this share of the smaller radius (a coin spilled inside a runner's limb) go to
+    /// the general test. Its depth for them agrees with the direct one (a ball in a capsule: within 1 cm in 99.5 % of
+    /// cases), yet with them resolved here the chest level's runners went higher over a long run of races, for a
+    /// reason not found; left to the general test, the races came out as before.
+    /// </summary>
+    private const float DeepShare = 0.5f;
 
     private static readonly JVector Up = JVector.UnitY;
 
@@ -137,7 +142,7 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         var between = onB - onA;
         float distance = between.Length();
         if (distance >= radiusA + radiusB) return true;
-        if (distance < Coincident) return false;
+        if (radiusA + radiusB - distance > DeepShare * MathF.Min(radiusA, radiusB)) return false;
         var normal = between * (1f / distance);
         Add(a, onA + normal * radiusA, onB - normal * radiusB, normal, radiusA + radiusB - distance);
         return true;
@@ -173,27 +178,14 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         var half = 0.5f * cube.Size;
         var local = JVector.ConjugatedTransform(centre - boxPosition, boxOrientation);
         var clamped = JVector.Min(JVector.Max(local, -half), half);
-        JVector outward; // from the box toward the ball, in the box's frame
-        float depth;
-        if (clamped != local)
-        {
-            var off = local - clamped;
-            float distance = off.Length();
-            if (distance >= radius) return true;
-            if (distance < Coincident) return false;
-            outward = off * (1f / distance);
-            depth = radius - distance;
-        }
-        else
-        {
-            // The centre is inside: out through the nearest face.
-            var room = half - JVector.Abs(local);
-            int axis = room.X <= room.Y && room.X <= room.Z ? 0 : room.Y <= room.Z ? 1 : 2;
-            float side = (axis == 0 ? local.X : axis == 1 ? local.Y : local.Z) < 0f ? -1f : 1f;
-            outward = axis == 0 ? new JVector(side, 0f, 0f) : axis == 1 ? new JVector(0f, side, 0f) : new JVector(0f, 0f, side);
-            if (axis == 0) clamped.X = side * half.X; else if (axis == 1) clamped.Y = side * half.Y; else clamped.Z = side * half.Z;
-            depth = radius + (axis == 0 ? room.X : axis == 1 ? room.Y : room.Z);
-        }
+        // A centre inside the box is a deep overlap: left to the general test (see DeepShare).
+        if (clamped == local) return false;
+        var off = local - clamped;
+        float distance = off.Length();
+        if (distance >= radius) return true;
+        if (radius - distance > DeepShare * radius) return false;
+        var outward = off * (1f / distance); // from the box toward the ball, in the box's frame
+        float depth = radius - distance;
         var normal = JVector.Transform(outward, boxOrientation);
         var onBox = boxPosition + JVector.Transform(clamped, boxOrientation);
         var onBall = centre - normal * radius;

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Palvera.TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -209,8 +210,9 @@ public class AudioMixerTests
         var buffer = new float[2 * 735];
         mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 60; frame++) mixer.Render(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyFrames(() =>
+        {
+            for (int frame = 0; frame < 60; frame++) mixer.Render(buffer);
+        }));
     }
 }

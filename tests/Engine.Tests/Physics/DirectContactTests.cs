@@ -41,8 +41,14 @@ public class DirectContactTests
     [MemberData(nameof(Pairs))]
     public void A_simple_pair_touches_where_and_as_deep_as_the_general_test_finds(string pair, Part mover, Part? other)
     {
-        var direct = Touch(mover, other, direct: true);
-        var general = Touch(mover, other, direct: false);
+        // Made in both orders: the pair's first shape (the lower shape id) is either one.
+        foreach (bool moverFirst in new[] { false, true }) Compare($"{pair}{(moverFirst ? ", mover made first" : "")}", mover, other, moverFirst);
+    }
+
+    private static void Compare(string pair, Part mover, Part? other, bool moverFirst)
+    {
+        var direct = Touch(mover, other, direct: true, moverFirst);
+        var general = Touch(mover, other, direct: false, moverFirst);
 
         Assert.True(direct.Points.Count > 0 && general.Points.Count > 0, $"{pair}: {direct.Points.Count} direct and {general.Points.Count} general points");
         var deepest = direct.Points.MaxBy(p => p.Penetration);
@@ -71,15 +77,16 @@ public class DirectContactTests
     private sealed record Touching(List<ContactPoint> Points, Vector3 Velocity);
 
     /// <summary>One step of the two parts, weightless; what the mover touched then and how it was pushed.</summary>
-    private static Touching Touch(Part mover, Part? other, bool direct)
+    private static Touching Touch(Part mover, Part? other, bool direct, bool moverFirst = false)
     {
         RigidBody body = null!;
         PointLog log = null!;
         using var host = Start(scene =>
         {
+            if (moverFirst) body = Make(scene, "Mover", mover);
             if (other is { } second) Make(scene, "Other", second).UseGravity = false;
             else Ground(scene);
-            body = Make(scene, "Mover", mover);
+            if (!moverFirst) body = Make(scene, "Mover", mover);
             body.UseGravity = false;
             log = body.SceneObject.AddComponent<PointLog>();
         });
