@@ -11,10 +11,11 @@ public sealed class LevelGimmickBirds : LevelGimmick
     private const float BIRD_SCALE = 3f;
 
     // Birds of each kind made with the level and kept out of sight: making one in the middle of a race cost a whole
-    // object tree. A bird sent flies long enough to cross the whole course, then goes back to wait, so a handful of
-    // each kind serves any race. They wait switched off under a holder at the flock's own place and fly from there:
-    // moving them between parents grew the flock's list of children in every race.
-    private const int BIRDS_MADE_AHEAD = 4;
+    // object tree. A bird sent flies long enough to cross the whole course, then goes back to wait. At the default
+    // interval no more than six are in the air at once, so six of each kind serve any race even when one kind is
+    // drawn every time; past them (a shorter interval) a bird is made. They wait switched off under a holder at the
+    // flock's own place and fly from there: moving them between parents grew the flock's list of children.
+    private const int BIRDS_MADE_AHEAD = 6;
     private const float FLIGHT_SECONDS = 12f;
 
     private ObjectTemplate[] m_birdTemplates = [];
@@ -76,7 +77,7 @@ public sealed class LevelGimmickBirds : LevelGimmick
             if (m_birdTemplates.Length == 0) continue;
             int kind = random.Range(0, m_birdTemplates.Length);
             Transform bird;
-            if (TakeWaiting(ref kind) is { } waiting)
+            if (TakeWaiting(kind) is { } waiting)
             {
                 bird = waiting.Transform;
                 waiting.SetActive(true);
@@ -91,18 +92,13 @@ public sealed class LevelGimmickBirds : LevelGimmick
         }
     }
 
-    // A bird of the kind drawn, or of the next kind that has one waiting.
-    private SceneObject? TakeWaiting(ref int kind)
+    // The kind drawn is the kind sent: another kind's waiting bird would change what the player sees.
+    private SceneObject? TakeWaiting(int kind)
     {
-        for (int i = 0; i < m_waitingBirds.Length; i++)
+        if (kind >= m_waitingBirds.Length) return null;
+        while (m_waitingBirds[kind].TryPop(out var waiting))
         {
-            int k = (kind + i) % m_waitingBirds.Length;
-            while (m_waitingBirds[k].TryPop(out var waiting))
-            {
-                if (!waiting.IsAlive) continue;
-                kind = k;
-                return waiting;
-            }
+            if (waiting.IsAlive) return waiting;
         }
         return null;
     }
