@@ -5,6 +5,7 @@ using System.Text;
 using BaseSystem;
 using Engine.Core;
 using Engine.Loop;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Palvera;
@@ -93,8 +94,20 @@ public sealed class ResultPanelUI : Component
         if (m_label is null) return;
         // The panel's own builder, made with it: a result shows in the race's frames.
         m_text ??= new StringBuilder(TEXT_CAPACITY);
-        m_label.Text = Compose(m_result, m_headlineOnly, m_text.Clear());
+        if (m_headlineOnly)
+        {
+            // The podium's headline (the place and a new best, no time) comes back race after race: made once per
+            // game and language, not in each result's frames.
+            var made = ms_headlines.Value ??= new Dictionary<(int, bool, int), string>(16);
+            var key = (m_result.Place, m_result.IsNewBest, m_tableVersion);
+            if (!made.TryGetValue(key, out var headline)) made[key] = headline = Compose(m_result, true, m_text.Clear());
+            m_label.Text = headline;
+            return;
+        }
+        m_label.Text = Compose(m_result, false, m_text.Clear());
     }
+
+    private static readonly RuntimeLocal<Dictionary<(int, bool, int), string>> ms_headlines = new();
 
     /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
     public static string Compose(in RaceResult result, bool headlineOnly = false) => Compose(result, headlineOnly, new StringBuilder(TEXT_CAPACITY));
