@@ -15,6 +15,20 @@ public static class Allocations
         return first == 0 ? 0 : Math.Min(first, Measure(frames));
     }
 
+    /// <summary>
+    /// For a one-off change that cannot be repeated in place (a body sent, a stand shown again): the less of two runs
+    /// of a whole <paramref name="scenario"/>, each returning what its own measured stretch allocated (see
+    /// <see cref="During"/>), for the same reason as <see cref="InSteadyFrames"/>.
+    /// </summary>
+    public static long InOneOfTwo(Func<long> scenario)
+    {
+        long first = scenario();
+        return first == 0 ? 0 : Math.Min(first, scenario());
+    }
+
+    /// <summary>What <paramref name="stretch"/> allocates on this thread.</summary>
+    public static long During(Action stretch) => Measure(stretch);
+
     private static long Measure(Action frames)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

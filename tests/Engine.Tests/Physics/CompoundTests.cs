@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Palvera.TestSupport;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
@@ -171,37 +172,39 @@ public class CompoundTests
     [Fact]
     public void A_body_set_inactive_touches_nothing_and_comes_back_as_made_where_it_is_put_without_allocating()
     {
-        RigidBody pooled = null!, dropped = null!;
-        using var host = Start(scene =>
+        long sent = Allocations.InOneOfTwo(() =>
         {
-            Ground(scene);
-            pooled = Ball(scene, "Pooled", new Vector3(0f, 0.5f, 0f));
-            dropped = Ball(scene, "Dropped", new Vector3(6f, 3f, 0f));
-            dropped.UseGravity = false;
+            RigidBody pooled = null!, dropped = null!;
+            using var host = Start(scene =>
+            {
+                Ground(scene);
+                pooled = Ball(scene, "Pooled", new Vector3(0f, 0.5f, 0f));
+                dropped = Ball(scene, "Dropped", new Vector3(6f, 3f, 0f));
+                dropped.UseGravity = false;
+            });
+            host.Step(60);
+            var world = World(host);
+
+            pooled.SceneObject.SetActive(false);
+            dropped.Transform.Position = new Vector3(0f, 2f, 0f);
+            dropped.UseGravity = true;
+            host.Step(120);
+            Assert.Equal(1, world.BodyCount);
+            Assert.InRange(dropped.Transform.Position.Y, 0.45f, 0.55f); // on the ground, through the pooled ball's place
+
+            pooled.Transform.Position = new Vector3(-3f, 2f, 0f);
+            pooled.SceneObject.SetActive(true);
+            long bytes = Allocations.During(() => host.Step());
+            Assert.Equal(2, world.BodyCount);
+            Assert.True(pooled.Velocity.Y <= 0f && pooled.Velocity.Y > -0.5f, $"starts at rest, falling: {pooled.Velocity}");
+            host.Step(120);
+            Assert.InRange(pooled.Transform.Position.X, -3.01f, -2.99f);
+            Assert.InRange(pooled.Transform.Position.Y, 0.45f, 0.55f);
+            return bytes;
         });
-        host.Step(60);
-        var world = World(host);
-
-        pooled.SceneObject.SetActive(false);
-        dropped.Transform.Position = new Vector3(0f, 2f, 0f);
-        dropped.UseGravity = true;
-        host.Step(120);
-        Assert.Equal(1, world.BodyCount);
-        Assert.InRange(dropped.Transform.Position.Y, 0.45f, 0.55f); // on the ground, through the pooled ball's place
-
-        pooled.Transform.Position = new Vector3(-3f, 2f, 0f);
-        pooled.SceneObject.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step();
-        long sent = GC.GetAllocatedBytesForCurrentThread() - before;
         // Jitter2 makes about a kilobyte of its own per-body tables when a body first wakes; building the body and
         // its shape there and then cost more than twice that.
         Assert.True(sent < 1500, $"sending the body allocated {sent} bytes");
-        Assert.Equal(2, world.BodyCount);
-        Assert.True(pooled.Velocity.Y <= 0f && pooled.Velocity.Y > -0.5f, $"starts at rest, falling: {pooled.Velocity}");
-        host.Step(120);
-        Assert.InRange(pooled.Transform.Position.X, -3.01f, -2.99f);
-        Assert.InRange(pooled.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Theory]
@@ -209,72 +212,76 @@ public class CompoundTests
     [InlineData(false)] // made live and put away in the same frame, as a car that waits hidden for the start
     public void A_body_made_inactive_is_built_ahead_and_sent_without_allocating(bool underInactiveHolder)
     {
-        SceneObject holder = null!;
-        using var host = Start(scene =>
+        long sent = Allocations.InOneOfTwo(() =>
         {
-            Ground(scene);
-            Ball(scene, "Other", new Vector3(-3f, 0.5f, 0f)); // the world's own lists exist already, as in a game
-            holder = scene.CreateObject("Holder");
-            holder.SetActive(false);
-        });
-        var waiting = underInactiveHolder ? holder.CreateChild("Waiting") : new SceneObject("Waiting");
-        waiting.AddComponent<SphereCollider>().Radius = 0.5f;
-        var body = waiting.AddComponent<RigidBody>();
-        if (!underInactiveHolder) waiting.SetActive(false);
-        host.Step(2);
-        var world = World(host);
-        Assert.Equal(1, world.BodyCount);
+            SceneObject holder = null!;
+            using var host = Start(scene =>
+            {
+                Ground(scene);
+                Ball(scene, "Other", new Vector3(-3f, 0.5f, 0f)); // the world's own lists exist already, as in a game
+                holder = scene.CreateObject("Holder");
+                holder.SetActive(false);
+            });
+            var waiting = underInactiveHolder ? holder.CreateChild("Waiting") : new SceneObject("Waiting");
+            waiting.AddComponent<SphereCollider>().Radius = 0.5f;
+            var body = waiting.AddComponent<RigidBody>();
+            if (!underInactiveHolder) waiting.SetActive(false);
+            host.Step(2);
+            var world = World(host);
+            Assert.Equal(1, world.BodyCount);
 
-        waiting.Transform.SetParent(null, keepWorldPose: false);
-        waiting.Transform.Position = new Vector3(2f, 3f, 0f);
-        waiting.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step();
-        long sent = GC.GetAllocatedBytesForCurrentThread() - before;
+            waiting.Transform.SetParent(null, keepWorldPose: false);
+            waiting.Transform.Position = new Vector3(2f, 3f, 0f);
+            waiting.SetActive(true);
+            long bytes = Allocations.During(() => host.Step());
+            Assert.Equal(2, world.BodyCount);
+            host.Step(120);
+            Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+            return bytes;
+        });
         // Jitter2 makes about a kilobyte of its own per-body tables when a body first wakes; building the body and
         // its shape there and then cost more than twice that.
         Assert.True(sent < 1500, $"sending the body allocated {sent} bytes");
-        Assert.Equal(2, world.BodyCount);
-        host.Step(120);
-        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
     public void A_static_collider_on_an_object_put_away_meets_nothing_and_returns_without_being_rebuilt()
     {
-        SceneObject stand = null!;
-        RigidBody ball = null!;
-        using var host = Start(scene =>
+        long shown = Allocations.InOneOfTwo(() =>
         {
-            Ground(scene);
-            stand = scene.CreateObject("Stand");
-            stand.Transform.Position = new Vector3(0f, 1f, 0f);
-            stand.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
-            ball = Ball(scene, "Ball", new Vector3(0f, 1.6f, 0f));
+            SceneObject stand = null!;
+            RigidBody ball = null!;
+            using var host = Start(scene =>
+            {
+                Ground(scene);
+                stand = scene.CreateObject("Stand");
+                stand.Transform.Position = new Vector3(0f, 1f, 0f);
+                stand.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+                ball = Ball(scene, "Ball", new Vector3(0f, 1.6f, 0f));
+            });
+            host.Step(60);
+            var world = World(host);
+            Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f); // resting on the stand
+
+            stand.SetActive(false);
+            host.Step(90);
+            Assert.Equal(1, world.StaticColliderCount);
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // fell through to the ground
+
+            ball.Transform.Position = new Vector3(0f, 1.6f, 0f);
+            host.Step(2);
+            stand.SetActive(true);
+            long bytes = Allocations.During(() => host.Step());
+            Assert.Equal(2, world.StaticColliderCount);
+            host.Step(60);
+            Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f);
+
+            stand.Destroy();
+            host.Step();
+            Assert.Equal(1, world.StaticColliderCount);
+            return bytes;
         });
-        host.Step(60);
-        var world = World(host);
-        Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f); // resting on the stand
-
-        stand.SetActive(false);
-        host.Step(90);
-        Assert.Equal(1, world.StaticColliderCount);
-        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // fell through to the ground
-
-        ball.Transform.Position = new Vector3(0f, 1.6f, 0f);
-        host.Step(2);
-        stand.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step();
-        long shown = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(shown == 0, $"showing the stand again allocated {shown} bytes");
-        Assert.Equal(2, world.StaticColliderCount);
-        host.Step(60);
-        Assert.InRange(ball.Transform.Position.Y, 1.55f, 1.65f);
-
-        stand.Destroy();
-        host.Step();
-        Assert.Equal(1, world.StaticColliderCount);
     }
 
     [Fact]
