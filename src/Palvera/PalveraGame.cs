@@ -32,7 +32,7 @@ public sealed class PalveraGame : IGame
     public void OnStartup(GameRuntime runtime)
     {
         // A race holds some 65 moving bodies (runners, and the chest level's coins), 5 static ones, and the ground
-        // touches some 50 limbs at once: their simulated bodies are made now, not in the first race's frames.
+        // touches some 50 limbs at once: their simulated bodies are made as the first race is built, not in its frames.
         runtime.GetSystem<Engine.Physics.PhysicsWorld>().MakeSpareBodiesAhead(moving: 72, still: 8, contactsOnStill: 64, groupSize: 9);
         // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();

@@ -109,8 +109,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// Makes spare simulated bodies before the game builds any, with the contact tables a game's pieces grow already
-    /// grown (see <see cref="SpareBodies.MakeAhead"/>): a game calls it at start-up, so its first race's frames do
-    /// not grow them. It steps the simulation, so it does nothing once a body or collider exists.
+    /// grown (see <see cref="SpareBodies.MakeAhead"/>): a game asks at start-up, so its first race's frames do not grow
+    /// them. They are made just before the first bodies are built, in the frame that builds them, so a window's first
+    /// frames (a logo) do not wait for them. It steps the simulation, so it does nothing once a body or collider exists.
     /// </summary>
     public void MakeSpareBodiesAhead(int moving, int still, int contactsOnStill, int groupSize)
     {
@@ -119,8 +120,10 @@ public sealed class PhysicsWorld : EngineSystem
             Runtime.Log.Warning("Physics: spare bodies are made ahead only before any body or collider exists; none were made.");
             return;
         }
-        _spare.MakeAhead(Math.Max(0, moving), Math.Max(0, still), Math.Clamp(contactsOnStill, 0, Math.Max(0, moving)), Math.Max(1, groupSize), Runtime.Time.FixedDeltaTime);
+        _spareRequest = (Math.Max(0, moving), Math.Max(0, still), Math.Clamp(contactsOnStill, 0, Math.Max(0, moving)), Math.Max(1, groupSize));
     }
+
+    private (int Moving, int Still, int ContactsOnStill, int GroupSize)? _spareRequest;
 
     internal int IgnoredPairCount => _rules.IgnoredPairCount;
 
@@ -238,6 +241,11 @@ public sealed class PhysicsWorld : EngineSystem
     private void SyncTopology()
     {
         _topologyDirty = false;
+        if (_spareRequest is { } spare)
+        {
+            _spareRequest = null;
+            _spare.MakeAhead(spare.Moving, spare.Still, spare.ContactsOnStill, spare.GroupSize, Runtime.Time.FixedDeltaTime);
+        }
         foreach (var list in _compounds.Values) list.Clear();
 
         for (int i = 0; i < _colliders.Count; i++)
