@@ -29,7 +29,6 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<StaticLink> _statics = new(64);
     private readonly List<StaticLink> _parkedStatics = new(64);
     private readonly SpareBodies _spare;
-    private readonly List<Jitter2.Dynamics.Arbiter> _parkedContacts = new(128);
     private readonly List<TriggerVolume> _triggerVolumes = new(64);
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new(256);
@@ -365,7 +364,7 @@ public sealed class PhysicsWorld : EngineSystem
             // when it returns: out of the world it meets nothing.
             if (c.world is null && c.IsAlive && !c.IsTrigger && !c.geometryDirty)
             {
-                link.Park(_parkedContacts);
+                link.Park();
                 _parkedStatics.Add(link);
             }
             else
@@ -393,7 +392,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var c = _colliders[i];
             if (c.IsTrigger || c.attachedBody is not null || HasStatic(c)) continue;
-            _statics.Add(new StaticLink(_world, _spare, c, _shapesById));
+            _statics.Add(new StaticLink(_spare, c, _shapesById));
         }
     }
 

@@ -19,7 +19,8 @@ internal sealed class SpareBodies(World world)
 {
     private readonly Stack<JBody> _dynamic = new();
     private readonly Stack<JBody> _static = new();
-    private readonly List<Arbiter> _contacts = new();
+    // Sized for the most a put-away stand holds, so taking its contacts off in a race grows nothing.
+    private readonly List<Arbiter> _contacts = new(128);
 
     public int Count => _dynamic.Count + _static.Count;
 
@@ -109,7 +110,8 @@ internal sealed class SpareBodies(World world)
         for (int i = 0; i < movings.Count; i++) Put(movings[i], wasStatic: false);
     }
 
-    private void DropContacts(JBody body)
+    /// <summary>Takes every contact of <paramref name="body"/> out of the simulation, waking what touched it.</summary>
+    public void DropContacts(JBody body)
     {
         _contacts.Clear();
         foreach (var arbiter in body.Contacts) _contacts.Add(arbiter);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -9,13 +8,11 @@ namespace Engine.Physics;
 /// <summary>A collider without a body: one static simulated body that follows its node when code moves it.</summary>
 internal sealed class StaticLink
 {
-    private readonly World _world;
     private readonly SpareBodies _spare;
     private long _stamp = long.MinValue;
 
-    public StaticLink(World world, SpareBodies spare, Collider collider, Dictionary<ulong, ColliderShape> byId)
+    public StaticLink(SpareBodies spare, Collider collider, Dictionary<ulong, ColliderShape> byId)
     {
-        _world = world;
         _spare = spare;
         Collider = collider;
         Shape = ColliderShape.Create(collider);
@@ -55,13 +52,7 @@ internal sealed class StaticLink
     /// Keeps the body while its collider is out of the world (switched off, or on an inactive object): its contacts
     /// go now, waking what rested on it, as removing the body would.
     /// </summary>
-    public void Park(List<Arbiter> scratch)
-    {
-        scratch.Clear();
-        foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
-        for (int i = 0; i < scratch.Count; i++) _world.Remove(scratch[i]);
-        scratch.Clear();
-    }
+    public void Park() => _spare.DropContacts(Body);
 
     public void Destroy(Dictionary<ulong, ColliderShape> byId)
     {
