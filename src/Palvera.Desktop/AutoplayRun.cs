@@ -49,6 +49,8 @@ internal sealed class AutoplayRun : IDisposable
     public int RunHeadless(HostOptions options, PalveraGame game, string? scene, int races, int frameBudget, bool budgetGiven = false)
     {
         using var host = new HeadlessHost(options);
+        // No mouse hovers over a headless game: the bot's finger is all that touches it.
+        host.Input.MousePresent = false;
         host.Start(game, scene);
         bool done = host.RunUntil(() => FinishedRaces >= races || ReportError is not null, frameBudget);
         if (ReportError is not null) return Fail(ReportError, ExitCode.OutputFailed);

@@ -111,6 +111,8 @@ internal sealed record LaunchRequest
                 LogFile = Path.Combine(dataDir, LogFileName),
                 // The log file has every line; nothing here reads lines back from memory.
                 LogLinesKept = 0,
+                // Nobody sees a headless run.
+                ShowsFrames = !headless,
             },
             Scene = scene,
             Headless = headless,

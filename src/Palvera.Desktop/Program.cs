@@ -91,6 +91,8 @@ internal static class HeadlessRun
     public static int Run(HostOptions options, PalveraGame game, string? scene, int frames)
     {
         using var host = new HeadlessHost(options);
+        // No mouse hovers over a headless game: the bot's finger is all that touches it.
+        host.Input.MousePresent = false;
         host.Start(game, scene);
         host.Step(frames);
         host.Runtime.Log.Info($"Ran {frames} frames headless.");

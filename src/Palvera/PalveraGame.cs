@@ -31,9 +31,13 @@ public sealed class PalveraGame : IGame
 
     public void OnStartup(GameRuntime runtime)
     {
-        // A race holds some 65 moving bodies (runners, and the chest level's coins), 5 static ones, and the ground
-        // touches some 50 limbs at once: their simulated bodies are made as the first race is built, not in its frames.
-        runtime.GetSystem<Engine.Physics.PhysicsWorld>().MakeSpareBodiesAhead(moving: 72, still: 8, contactsOnStill: 64, groupSize: 9);
+        // A race holds up to 95 moving bodies (runners, the bird level's parked birds, the chest level's coins), 5
+        // static ones, and the ground touches some 50 limbs at once: their simulated bodies are made as the first race
+        // is built, not in its frames.
+        var physics = runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        physics.MakeSpareBodiesAhead(moving: 100, still: 8, contactsOnStill: 64, groupSize: 9);
+        // Each coin a chest spills passes through the chest's bottom: some fifty pairs on the chest level.
+        physics.ReserveIgnoredPairs(64);
         // The system manager creates every persistent manager, the save store first.
         InitializeSystem.RuntimeInitializeApplication();
         SoundBank.Of(runtime);

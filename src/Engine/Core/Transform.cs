@@ -14,6 +14,13 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world rotation and position as the getters below work them out, kept until this transform or one above
+    // it changes. Only a transform whose parents are all current is current, so a stale one's children are all
+    // stale: marking stops at the first stale one.
+    private bool _stale = true;
+    private bool _positionKept;
+    private Quaternion _worldRotation;
+    private Vector3 _worldPosition;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -89,13 +96,32 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            if (_positionKept) return _worldPosition;
+            var position = Parent.TransformPoint(_localPosition);
+            if (!_stale)
+            {
+                _worldPosition = position;
+                _positionKept = true;
+            }
+            return position;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (!_stale) return Parent is null ? _localRotation : _worldRotation;
+            // The parent's rotation first: once it is current, so may this one be.
+            var rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _worldRotation = rotation;
+            _stale = false;
+            return rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -133,22 +159,37 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Both local values in one write (a posed bone): one bump of the versions instead of two.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        LocalPosition = position;
-        LocalRotation = rotation;
+        var normalized = Quaternion.Normalize(rotation);
+        if (position == _localPosition && normalized == _localRotation) return;
+        _localPosition = position;
+        _localRotation = normalized;
+        Bump();
     }
 
     private void Bump()
     {
         Version++;
         for (var p = Parent; p is not null; p = p.Parent) p.DescendantVersion++;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        _positionKept = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        // Each level in turn, this one first, as a call to each parent in turn would.
+        var p = local;
+        for (var t = this; t is not null; t = t.Parent) p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -206,6 +247,7 @@ public sealed class Transform
         Parent._children.Remove(this);
         Parent = null;
         Version++;
+        MarkStale();
     }
 
     /// <summary>

@@ -28,6 +28,13 @@ internal sealed class CollisionRules : IBroadPhaseFilter
 
     public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
 
+    /// <summary>Room for <paramref name="pairs"/> ignored pairs at once, so that ignoring them in a race grows nothing.</summary>
+    public void ReserveIgnored(int pairs)
+    {
+        _ignored.EnsureCapacity(pairs);
+        _forgotten.Capacity = Math.Max(_forgotten.Capacity, pairs);
+    }
+
     public void SetIgnored(Collider a, Collider b, bool ignore)
     {
         if (ignore) _ignored.Add(PairKey(a.id, b.id));

@@ -102,6 +102,15 @@ public sealed class PhysicsWorld : EngineSystem
         _rules.SetIgnored(a, b, ignore);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs ignored at once (<see cref="IgnoreCollision"/>): a game that
+    /// ignores pairs in its frames asks at start-up, so its set of them does not grow then.
+    /// </summary>
+    public void ReserveIgnoredPairs(int pairs)
+    {
+        if (pairs > 0) _rules.ReserveIgnored(pairs);
+    }
+
     public bool IsIgnored(Collider a, Collider b) => _rules.IsIgnored(a, b);
 
     internal void Forget(Collider collider) => _rules.Forget(collider.id);

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -106,8 +107,33 @@ internal sealed class SpareBodies(World world)
         }
         for (int step = 0; step < 3; step++) world.Step(dt, false);
 
+        for (int i = 0; i < movings.Count; i++) DropContacts(movings[i]);
+        GrowTouchingGroups(movings, TouchingGroupGrown);
         for (int i = 0; i < stills.Count; i++) Put(stills[i], wasStatic: true);
         for (int i = 0; i < movings.Count; i++) Put(movings[i], wasStatic: false);
+    }
+
+    /// <summary>How many moving bodies each spare's touching group holds once ahead: a pile of coins and runners.</summary>
+    private const int TouchingGroupGrown = 8;
+
+    /// <summary>
+    /// Jitter2 keeps each body's touching group (its island) in a set that grows the first time the group holds more
+    /// bodies than ever, and hands groups from body to body as they touch and part, so races grew them one by one
+    /// for as long as the process ran. Each of <paramref name="bodies"/> (moving, touching nothing) has its own group
+    /// grown here to <paramref name="size"/> bodies by tying others to it: the tied one's group is merged into the
+    /// larger, and untying last first gives each its own group back, so every group ends up grown.
+    /// </summary>
+    private void GrowTouchingGroups(List<JBody> bodies, int size)
+    {
+        int ties = Math.Min(size, bodies.Count) - 1;
+        var tied = new List<BallSocket>(Math.Max(0, ties));
+        for (int centre = 0; centre < bodies.Count; centre++)
+        {
+            // The centre second: on a tie Jitter2 keeps the second body's group.
+            for (int k = 1; k <= ties; k++) tied.Add(world.CreateConstraint<BallSocket>(bodies[(centre + k) % bodies.Count], bodies[centre]));
+            for (int i = tied.Count - 1; i >= 0; i--) world.Remove(tied[i]);
+            tied.Clear();
+        }
     }
 
     /// <summary>Takes every contact of <paramref name="body"/> out of the simulation, waking what touched it.</summary>

@@ -13,15 +13,20 @@ public sealed class FailureGuard(Logger log, bool rethrow)
 
     /// <summary>Runs <paramref name="call"/>; false when it failed and was logged as "<paramref name="what"/> of target failed".</summary>
     public bool Run<T>(T target, Action<T> call, string what) =>
-        Guard(target, call, static (t, c) => c(t), what, static (t, _, w, e) => $"{w} of {t} failed: {e}");
+        Guard(target, call, static (t, c) => c(t), what, static (t, _, w, e) => Describe(t, w, e));
+
+    /// <summary>Logs a failure caught by a caller that guards many calls at once, as <see cref="Run{T}"/> would have.</summary>
+    public void Report<T>(T target, string what, Exception e) => log.Error(Describe(target, what, e));
 
     /// <summary>The same with an argument for the call.</summary>
     public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, string what) =>
-        Guard(target, arg, call, what, static (t, _, w, e) => $"{w} of {t} failed: {e}");
+        Guard(target, arg, call, what, static (t, _, w, e) => Describe(t, w, e));
 
     /// <summary>The same with the log line written by <paramref name="describe"/>, for failures that name themselves otherwise.</summary>
     public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, Func<T, TArg, Exception, string> describe) =>
         Guard(target, arg, call, describe, static (t, a, d, e) => d(t, a, e));
+
+    private static string Describe<T>(T target, string what, Exception e) => $"{what} of {target} failed: {e}";
 
     private bool Guard<T, TArg, TNote>(T target, TArg arg, Action<T, TArg> call, TNote note, Func<T, TArg, TNote, Exception, string> describe)
     {

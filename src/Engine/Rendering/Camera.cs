@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Runtime;
@@ -100,13 +101,55 @@ public sealed class Camera : Component
         set => _customProjection = value;
     }
 
-    public Matrix4x4 StandardProjection => CameraProjection.Perspective(FieldOfView, Aspect, NearClip, FarClip);
+    public Matrix4x4 StandardProjection
+    {
+        get
+        {
+            var settings = new Vector4(FieldOfView, Aspect, NearClip, FarClip);
+            if (!_projectionKept || !SameBits(settings, _projectionFrom))
+            {
+                _projection = CameraProjection.Perspective(settings.X, settings.Y, settings.Z, settings.W);
+                _projectionFrom = settings;
+                _projectionKept = true;
+            }
+            return _projection;
+        }
+    }
 
     /// <summary>Goes back to the projection derived from the camera's own settings.</summary>
     public void ResetProjectionMatrix() => _customProjection = null;
 
     /// <summary>World to view space (view looks along -z).</summary>
-    public Matrix4x4 ViewMatrix => CameraProjection.View(Transform.Position, Transform.Rotation);
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var position = Transform.Position;
+            var rotation = Transform.Rotation;
+            if (!_viewKept || !SameBits(position, _viewPosition) || !SameBits(rotation.AsVector4(), _viewRotation.AsVector4()))
+            {
+                _view = CameraProjection.View(position, rotation);
+                _viewPosition = position;
+                _viewRotation = rotation;
+                _viewKept = true;
+            }
+            return _view;
+        }
+    }
+
+    // The matrices are asked for many times a frame (every handle and marker placed on screen); each is made
+    // again only when what it is made from changed, to the bit, so it is the very matrix making it would give.
+    private bool _viewKept;
+    private Vector3 _viewPosition;
+    private Quaternion _viewRotation;
+    private Matrix4x4 _view;
+    private bool _projectionKept;
+    private Vector4 _projectionFrom;
+    private Matrix4x4 _projection;
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(new Vector4(a, 0f), new Vector4(b, 0f));
+
+    private static bool SameBits(Vector4 a, Vector4 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {

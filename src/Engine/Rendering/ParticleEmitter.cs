@@ -161,7 +161,12 @@ public sealed class ParticleEmitter : Component
         Reserve(Reserved);
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        // Particles are only ever seen: where nobody sees the frames, they stay as they are.
+        if (_world?.Runtime.Options.ShowsFrames == false) return;
+        Simulate(Time.DeltaTime);
+    }
 
     protected internal override void OnEnable() => Runtime?.GetSystem<RenderWorld>().Add(this);
 

@@ -124,31 +124,71 @@ internal sealed class ComponentRegistry(FailureGuard failures)
         _startQueue.Clear();
     }
 
-    public void PhysicsStep() => ForEachRunning(_physicsStepUsers, FrameHooks.PhysicsStep, static x => x.OnPhysicsStep(), "OnPhysicsStep");
+    public void PhysicsStep() => ForEachRunning<PhysicsStepHook>(_physicsStepUsers, FrameHooks.PhysicsStep, "OnPhysicsStep");
 
-    public void Update() => ForEachRunning(_updateUsers, FrameHooks.Update, static x => x.OnUpdate(), "OnUpdate");
+    public void Update() => ForEachRunning<UpdateHook>(_updateUsers, FrameHooks.Update, "OnUpdate");
 
-    public void LateUpdate() => ForEachRunning(_lateUpdateUsers, FrameHooks.LateUpdate, static x => x.OnLateUpdate(), "OnLateUpdate");
+    public void LateUpdate() => ForEachRunning<LateUpdateHook>(_lateUpdateUsers, FrameHooks.LateUpdate, "OnLateUpdate");
 
-    public void Gui() => ForEachRunning(_guiUsers, FrameHooks.Gui, static x => x.OnGui(), "OnGui");
+    public void Gui() => ForEachRunning<GuiHook>(_guiUsers, FrameHooks.Gui, "OnGui");
+
+    // The hook is called straight from the loop, with one guard around the run instead of one per call: a
+    // hundred components a frame each went through three delegates.
+    private interface IFrameHook
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct PhysicsStepHook : IFrameHook
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private struct UpdateHook : IFrameHook
+    {
+        public static void Call(Component c) => c.OnUpdate();
+    }
+
+    private struct LateUpdateHook : IFrameHook
+    {
+        public static void Call(Component c) => c.OnLateUpdate();
+    }
+
+    private struct GuiHook : IFrameHook
+    {
+        public static void Call(Component c) => c.OnGui();
+    }
 
     /// <summary>
     /// Calls every started, active and enabled component that uses the hook; ones added meanwhile wait for the
-    /// next pass. Destroyed ones and ones found not to use it leave the hook's list after the pass.
+    /// next pass. Destroyed ones and ones found not to use it leave the hook's list after the pass. One that fails
+    /// is logged (in the game) and the pass goes on with the next.
     /// </summary>
-    private void ForEachRunning(List<Component> users, FrameHooks hook, Action<Component> call, string phase)
+    private void ForEachRunning<THook>(List<Component> users, FrameHooks hook, string phase) where THook : struct, IFrameHook
     {
         int n = users.Count;
         bool anyGone = false;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var c = users[i];
-            if (c.destroyed || (c.unusedHooks & hook) != 0)
+            try
             {
-                anyGone = true;
-                continue;
+                for (; i < n; i++)
+                {
+                    var c = users[i];
+                    if (c.destroyed || (c.unusedHooks & hook) != 0)
+                    {
+                        anyGone = true;
+                        continue;
+                    }
+                    if (c.IsActiveAndEnabled) THook.Call(c);
+                }
             }
-            if (c.IsActiveAndEnabled) Invoke(c, call, phase);
+            catch (Exception e) when (!failures.Rethrow)
+            {
+                failures.Report(users[i], phase, e);
+                i++;
+            }
         }
         if (anyGone) DropGone(users, hook);
     }

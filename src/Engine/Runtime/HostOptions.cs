@@ -36,6 +36,13 @@ public sealed record HostOptions
     /// <summary>Keep per-frame costs in <see cref="GameRuntime.Stats"/>; the hosts print them when they end.</summary>
     public bool CollectStats { get; init; }
 
+    /// <summary>
+    /// Someone sees the frames (a window, or a test that reads what they draw): canvases append their drawing to
+    /// the overlay and particles move. A headless run nobody looks at turns it off; everything the play depends on
+    /// (layout, pointer events, physics, animation) runs as before, so the game plays the same.
+    /// </summary>
+    public bool ShowsFrames { get; init; } = true;
+
     /// <summary>Immediate-mode GUI passes per frame (a layout and a repaint pass, say).</summary>
     public int GuiPassesPerFrame { get; init; } = 2;
 

@@ -121,11 +121,13 @@ public sealed class SystemManager : Component
 
     protected override void OnUpdate()
     {
-        gcCheckTime += Time.DeltaTime;
-        if (gcCheckTime > GC_PROFILE_WINDOW_SECONDS) ResetGcMemoryProfile();
+        // The metrics live per game; they are looked up once a frame, not once a value.
+        var state = State;
+        state.gcCheckTime += Time.DeltaTime;
+        if (state.gcCheckTime > GC_PROFILE_WINDOW_SECONDS) ResetGcMemoryProfile();
         long inUse = GC.GetTotalMemory(forceFullCollection: false);
-        if (inUse > gcMaxUseMemorySize) gcMaxUseMemorySize = inUse;
-        if (inUse < gcMinUseMemorySize) gcMinUseMemorySize = inUse;
+        if (inUse > state.gcMaxUseMemorySize) state.gcMaxUseMemorySize = inUse;
+        if (inUse < state.gcMinUseMemorySize) state.gcMinUseMemorySize = inUse;
         UpdateScreenSize();
         DoUpdate?.Invoke();
     }
@@ -133,24 +135,25 @@ public sealed class SystemManager : Component
     /// <summary>Recomputes every screen metric from the current screen and <see cref="BaseScreenSize"/>.</summary>
     public void UpdateScreenSize()
     {
-        BaseScreenHalfSize = BaseScreenSize * 0.5f;
-        BaseAspect = Round2(BaseScreenSize.X / BaseScreenSize.Y);
-        if (Runtime?.Platform is { } platform) ScreenSize = new Vector2(platform.ScreenWidth, platform.ScreenHeight);
-        ScreenHalfSize = ScreenSize * 0.5f;
-        ScreenAspect = Round2(ScreenSize.X / ScreenSize.Y);
-        AdjustScale = ScreenSize / BaseScreenSize;
-        AdjustInvScale = new Vector2(1f / AdjustScale.X, 1f / AdjustScale.Y);
-        if (BaseAspect < ScreenAspect)
+        var s = State;
+        s.BaseScreenHalfSize = s.BaseScreenSize * 0.5f;
+        s.BaseAspect = Round2(s.BaseScreenSize.X / s.BaseScreenSize.Y);
+        if (Runtime?.Platform is { } platform) s.ScreenSize = new Vector2(platform.ScreenWidth, platform.ScreenHeight);
+        s.ScreenHalfSize = s.ScreenSize * 0.5f;
+        s.ScreenAspect = Round2(s.ScreenSize.X / s.ScreenSize.Y);
+        s.AdjustScale = s.ScreenSize / s.BaseScreenSize;
+        s.AdjustInvScale = new Vector2(1f / s.AdjustScale.X, 1f / s.AdjustScale.Y);
+        if (s.BaseAspect < s.ScreenAspect)
         {
             AppEnv.letterBoxDirection = LetterBoxDirection.LeftRight;
-            AdjustScaleValue = AdjustScale.X;
+            s.AdjustScaleValue = s.AdjustScale.X;
         }
         else
         {
             AppEnv.letterBoxDirection = LetterBoxDirection.TopBottom;
-            AdjustScaleValue = AdjustScale.Y;
+            s.AdjustScaleValue = s.AdjustScale.Y;
         }
-        AdjustScaleInvValue = 1f / AdjustScaleValue;
+        s.AdjustScaleInvValue = 1f / s.AdjustScaleValue;
     }
 
     public OverPermissionAspectResult CheckOverPermissionAspectRatio()

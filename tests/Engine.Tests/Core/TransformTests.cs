@@ -176,4 +176,62 @@ public class TransformTests
         bone.SetParent(other, keepWorldPose: false); // leaving counts for the subtree it left
         Assert.Equal(bodySeen + 2, body.DescendantVersion);
     }
+
+    public enum WorldChange { RootTurned, MiddleMoved, MiddleScaled, LeafPosed, LeafReparented, MiddleDetached, RootPlaced, MiddleTurnedInWorld }
+
+    [Theory]
+    [InlineData(WorldChange.RootTurned)]
+    [InlineData(WorldChange.MiddleMoved)]
+    [InlineData(WorldChange.MiddleScaled)]
+    [InlineData(WorldChange.LeafPosed)]
+    [InlineData(WorldChange.LeafReparented)]
+    [InlineData(WorldChange.MiddleDetached)]
+    [InlineData(WorldChange.RootPlaced)]
+    [InlineData(WorldChange.MiddleTurnedInWorld)]
+    public void World_values_read_again_after_a_change_are_to_the_bit_those_worked_out_afresh(WorldChange change)
+    {
+        var root = new SceneObject("root", null).Transform;
+        var middle = root.SceneObject.CreateChild("middle").Transform;
+        var leaf = middle.SceneObject.CreateChild("leaf").Transform;
+        var other = root.SceneObject.CreateChild("other").Transform;
+        root.SetLocalPositionAndRotation(new Vector3(3, 1, -2), Euler.FromDegrees(10, 37, -5));
+        middle.SetLocalPositionAndRotation(new Vector3(0.4f, 0.9f, 0.1f), Euler.FromDegrees(-23, 4, 61));
+        middle.LocalScale = new Vector3(1.5f, 0.8f, 1.1f);
+        leaf.SetLocalPositionAndRotation(new Vector3(0.2f, -0.3f, 0.7f), Euler.FromDegrees(33, -71, 12));
+        other.SetLocalPositionAndRotation(new Vector3(-1, 2, 0.5f), Euler.FromDegrees(5, 80, -40));
+        Transform[] all = [root, middle, leaf, other];
+        foreach (var t in all) AssertFresh(t); // every value is read, so each is kept
+
+        switch (change)
+        {
+            case WorldChange.RootTurned: root.LocalRotation = Euler.FromDegrees(-60, 12, 7); break;
+            case WorldChange.MiddleMoved: middle.LocalPosition += new Vector3(0.3f, 0f, -0.2f); break;
+            case WorldChange.MiddleScaled: middle.LocalScale = new Vector3(0.5f, 2f, 1f); break;
+            case WorldChange.LeafPosed: leaf.SetLocalPositionAndRotation(new Vector3(1, 1, 1), Euler.FromDegrees(0, 0, 90)); break;
+            case WorldChange.LeafReparented: leaf.SetParent(other, keepWorldPose: true); break;
+            case WorldChange.MiddleDetached: middle.SetParent(null, keepWorldPose: false); break;
+            case WorldChange.RootPlaced: root.Position = new Vector3(-4, 0, 9); break;
+            case WorldChange.MiddleTurnedInWorld: middle.TurnInWorld(Euler.FromDegrees(17, -48, 95)); break;
+        }
+
+        // The deepest first, so it is worked out before the transforms above it are read again.
+        foreach (var t in (Transform[])[leaf, other, middle, root]) AssertFresh(t);
+    }
+
+    private static void AssertFresh(Transform t)
+    {
+        Assert.Equal(FreshRotation(t), t.Rotation);
+        Assert.Equal(t.Parent is null ? t.LocalPosition : FreshPoint(t.Parent, t.LocalPosition), t.Position);
+        Assert.Equal(FreshPoint(t, Vector3.One), t.TransformPoint(Vector3.One));
+    }
+
+    // The world values as each level in turn gives them, with nothing kept from an earlier read.
+    private static Quaternion FreshRotation(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    private static Vector3 FreshPoint(Transform? t, Vector3 p)
+    {
+        for (; t is not null; t = t.Parent) p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return p;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Palvera.TestSupport;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
@@ -161,5 +162,25 @@ public class ContactTests
             foreach (var ball in balls) ball.SceneObject.Destroy();
             host.Step();
         }
+    }
+
+    [Fact]
+    public void Pairs_ignored_within_the_room_made_for_them_and_forgotten_again_allocate_nothing()
+    {
+        BoxCollider ground = null!;
+        using var host = Start(scene => ground = Ground(scene));
+        var world = World(host);
+        world.ReserveIgnoredPairs(40);
+        var balls = new List<Collider>();
+        for (int i = 0; i < 40; i++) balls.Add(Ball(host.Runtime.Scenes.ActiveScene, "Ball", new Vector3(i, 3f, 0f)).GetComponent<Collider>()!);
+        host.Step();
+        // The set grew five times on the way to 40 pairs (some 3 KB); forgetting a collider's pairs filled a list.
+        long allocated = Allocations.During(() =>
+        {
+            for (int i = 0; i < balls.Count; i++) world.IgnoreCollision(ground, balls[i]);
+            world.Forget(balls[0]);
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(39, world.IgnoredPairCount);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Runtime;
+using Palvera.TestSupport;
 using Palvera.TestSupport.Physics;
 using static Engine.Tests.Physics.PhysicsFixture;
 
@@ -57,6 +58,40 @@ public class PhysicsAllocationTests
         Assert.Contains(late.LogLines.Lines, line => line.Message.Contains("spare bodies are made ahead only before", StringComparison.Ordinal));
         late.Step(60);
         Assert.InRange(late.Runtime.Scenes.ActiveScene.Roots[1].Transform.Position.Y, 0.5f, 0.7f); // the crates stand as they would
+    }
+
+    [Fact]
+    public void Spare_bodies_made_ahead_bring_touching_groups_grown_for_piles_of_several_bodies()
+    {
+        // Three stacks of five boxes: each stack becomes one touching group of five moving bodies. Jitter2 keeps a
+        // group's bodies in a set that grew from three to seven the first time a group held a fourth body, and
+        // spares stepped in groups of nine grew only one group in nine; the rest grew in the stacks' landing.
+        long landing = Allocations.InOneOfTwo(() =>
+        {
+            using var host = new HeadlessHost(new HostOptions { LogToStandardError = false, LogLinesKept = 0 });
+            World(host).MakeSpareBodiesAhead(moving: 36, still: 2, contactsOnStill: 16, groupSize: 9);
+            host.StartScene("stacks", BuildStacks);
+            host.Step(3);
+            long landed = Allocations.During(() => host.Step(120));
+            Assert.InRange(host.Runtime.Scenes.ActiveScene.Roots[^1].Transform.Position.Y, 2.0f, 2.5f); // the stacks stand
+            return landed;
+        });
+        Assert.Equal(0, landing);
+    }
+
+    private static void BuildStacks(Engine.Scenes.Scene scene)
+    {
+        Ground(scene);
+        for (int stack = 0; stack < 3; stack++)
+        {
+            for (int level = 0; level < 5; level++)
+            {
+                var box = scene.CreateObject($"Box {stack}.{level}");
+                box.Transform.Position = new Vector3(stack * 3f, 0.25f + level * 0.5f, 0f);
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+                box.AddComponent<RigidBody>().Mass = 1f;
+            }
+        }
     }
 
     // Jitter2 keeps each touching group's bodies in a hash set, and which group takes in which follows the order

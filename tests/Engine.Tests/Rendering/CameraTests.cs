@@ -149,4 +149,44 @@ public class CameraTests
         (origin, direction) = camera.ScreenPointToRay(new Vector2(s.X, s.Y));
         Near(target, origin + direction * Vector3.Dot(target - origin, direction), 1e-3f);
     }
+
+    public enum CameraChange { Moved, Turned, ParentMoved, FieldOfView, NearClip, Viewport, ScreenResized }
+
+    [Theory]
+    [InlineData(CameraChange.Moved)]
+    [InlineData(CameraChange.Turned)]
+    [InlineData(CameraChange.ParentMoved)]
+    [InlineData(CameraChange.FieldOfView)]
+    [InlineData(CameraChange.NearClip)]
+    [InlineData(CameraChange.Viewport)]
+    [InlineData(CameraChange.ScreenResized)]
+    public void The_matrices_asked_for_again_after_a_change_are_those_made_afresh(CameraChange change)
+    {
+        var (host, camera) = Start(720, 1280);
+        using var _ = host;
+        var rig = camera.SceneObject.Scene!.CreateObject("Rig").Transform;
+        camera.Transform.SetParent(rig, keepWorldPose: false);
+        camera.Transform.SetLocalPositionAndRotation(new Vector3(1f, 2f, -6f), Euler.FromDegrees(12f, -20f, 3f));
+        var point = new Vector3(0.7f, 1.1f, 4f);
+        var before = (camera.ViewMatrix, camera.ProjectionMatrix);
+
+        switch (change)
+        {
+            case CameraChange.Moved: camera.Transform.LocalPosition += new Vector3(0.5f, 0f, 0f); break;
+            case CameraChange.Turned: camera.Transform.LocalRotation = Euler.FromDegrees(0f, 35f, 0f); break;
+            case CameraChange.ParentMoved: rig.LocalPosition = new Vector3(0f, -1f, 2f); break;
+            case CameraChange.FieldOfView: camera.FieldOfView = 40f; break;
+            case CameraChange.NearClip: camera.NearClip = 1f; break;
+            case CameraChange.Viewport: camera.Viewport = new Rect(0f, 0f, 1f, 0.5f); break;
+            case CameraChange.ScreenResized: host.Runtime.SetScreenSize(1280, 720); break;
+        }
+
+        var view = CameraProjection.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = CameraProjection.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        Assert.Equal(view, camera.ViewMatrix);
+        Assert.Equal(projection, camera.ProjectionMatrix);
+        var clip = Vector4.Transform(new Vector4(Vector3.Transform(point, view), 1f), projection);
+        Assert.Equal(clip.X / clip.W * 0.5f + 0.5f, camera.WorldToViewportPoint(point).X);
+        Assert.NotEqual(before, (view, projection));
+    }
 }

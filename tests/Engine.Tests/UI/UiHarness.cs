@@ -12,9 +12,9 @@ namespace Engine.Tests.UI;
 /// <summary>A headless game with one scaled overlay canvas, and pointer input in platform pixels.</summary>
 internal sealed class UiHarness : IDisposable
 {
-    public UiHarness(int width = 1080, int height = 1920, Action<Canvas>? build = null, int guiPasses = 2)
+    public UiHarness(int width = 1080, int height = 1920, Action<Canvas>? build = null, int guiPasses = 2, bool showsFrames = true)
     {
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, GuiPassesPerFrame = guiPasses });
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, GuiPassesPerFrame = guiPasses, ShowsFrames = showsFrames });
         Host.StartScene("ui", scene =>
         {
             Canvas = UiBuilder.CreateCanvas(scene, "Canvas");

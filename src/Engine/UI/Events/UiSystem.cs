@@ -6,7 +6,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Runs the canvases: after the frame's updates it lays them out (when a layout group is enabled) and turns
-/// pointer input into events; before rendering it lays them out again and appends their drawing to the frame's overlay, lowest sort order first.
+/// pointer input into events; before rendering it lays them out again and appends their drawing to the frame's overlay, lowest sort order first
+/// (unless <see cref="HostOptions.ShowsFrames"/> is off).
 /// Created by the first canvas that is enabled.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -72,6 +73,7 @@ public sealed class UiSystem : EngineSystem
     protected internal override void OnBeforeRender()
     {
         ArrangeAll();
+        if (!Runtime.Options.ShowsFrames) return;
         var overlay = Runtime.GetSystem<Overlay>();
         _draw.List = overlay.DrawList;
         _draw.Measurer = overlay.TextMeasurer;
