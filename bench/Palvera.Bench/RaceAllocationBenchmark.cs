@@ -11,8 +11,8 @@ namespace Palvera.Bench;
 /// warm-up race (JIT, pools and lists have grown by then) unless --from-start counts that race too. --pose
 /// picks the bot's pose; the host's own --stats table (warm-up race included) follows. With --types, the
 /// runtime's allocation samples (one per ~100 KB) name the types that still allocate. With --largest N, the N
-/// frames that allocated most in posing, race and result, with their race and level: a one-off of the runtime's
-/// own (its type-check cache grows to 24,624 and 49,200 bytes once per process) stands out from the game's.
+/// frames that allocated most in posing, race and result, with their race and level: a one-off growth stands out
+/// from what comes back race after race.
 /// </summary>
 internal static class RaceAllocationBenchmark
 {

@@ -19,6 +19,7 @@ public sealed class FrameDriver
         game.Configure(Runtime);
         game.OnStartup(Runtime);
         Runtime.Scenes.LoadNow(scene ?? game.FirstScene);
+        Platform.TypeCheckCache.GrowToFull();
     }
 
     /// <summary>Builds a single scene from a builder, without a game.</summary>

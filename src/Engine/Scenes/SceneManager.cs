@@ -18,7 +18,7 @@ public sealed class SceneManager
     private readonly GameRuntime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
-    private readonly List<SceneLoadOperation> _pending = new();
+    private readonly List<SceneLoadOperation> _pending = new(4);
     private Scene? _building;
 
     internal SceneManager(GameRuntime runtime)
@@ -65,16 +65,39 @@ public sealed class SceneManager
     /// <summary>Loads on a later frame; the operation reports progress and completion.</summary>
     public SceneLoadOperation? LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Queue(name, mode, 1);
 
+    /// <summary>
+    /// A load made ahead, while a scene sets up, and started later with <see cref="LoadAsync(SceneLoadOperation)"/>:
+    /// the frame that starts it makes nothing. Null (and logged) for an unknown name.
+    /// </summary>
+    public SceneLoadOperation? PrepareLoad(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Known(name) ? new SceneLoadOperation(name, mode) : null;
+
+    /// <summary>Starts a load made by <see cref="PrepareLoad"/> on a later frame; one started already is left as it is.</summary>
+    public SceneLoadOperation LoadAsync(SceneLoadOperation prepared)
+    {
+        if (!prepared.IsStarted) Start(prepared, 1);
+        return prepared;
+    }
+
     private SceneLoadOperation? Queue(string name, LoadSceneMode mode, int framesToWait)
     {
-        if (!_builders.ContainsKey(name))
-        {
-            _runtime.Log.Error($"Scene '{name}' is not registered.");
-            return null;
-        }
-        var op = new SceneLoadOperation(name, mode, _runtime.Time.FrameCount + framesToWait);
-        _pending.Add(op);
+        if (!Known(name)) return null;
+        var op = new SceneLoadOperation(name, mode);
+        Start(op, framesToWait);
         return op;
+    }
+
+    private void Start(SceneLoadOperation op, int framesToWait)
+    {
+        op.Start(_runtime.Time.FrameCount + framesToWait);
+        _pending.Add(op);
+    }
+
+    private bool Known(string name)
+    {
+        if (_builders.ContainsKey(name)) return true;
+        _runtime.Log.Error($"Scene '{name}' is not registered.");
+        return false;
     }
 
     /// <summary>Builds a scene at once (start-up of the first scene).</summary>
@@ -201,22 +224,30 @@ public sealed class SceneManager
 /// <summary>A scene load in flight.</summary>
 public sealed class SceneLoadOperation : IAsyncOperation
 {
-    internal SceneLoadOperation(string sceneName, LoadSceneMode mode, int readyFrame)
+    internal SceneLoadOperation(string sceneName, LoadSceneMode mode)
     {
         SceneName = sceneName;
         Mode = mode;
-        ReadyFrame = readyFrame;
     }
 
     public string SceneName { get; }
 
     public LoadSceneMode Mode { get; }
 
-    internal int ReadyFrame { get; }
+    internal int ReadyFrame { get; private set; }
+
+    /// <summary>True once the load was asked for (a prepared one is not until it is started).</summary>
+    public bool IsStarted { get; private set; }
 
     public bool IsDone { get; private set; }
 
     public float Progress { get; internal set; }
+
+    internal void Start(int readyFrame)
+    {
+        ReadyFrame = readyFrame;
+        IsStarted = true;
+    }
 
     internal void Complete()
     {

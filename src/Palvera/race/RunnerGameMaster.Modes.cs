@@ -42,6 +42,7 @@ public sealed partial class RunnerGameMaster
     private Routine? m_coModeReady;
     private Routine? m_coModeRace;
     private Routine? m_coModeResult;
+    private SceneLoadOperation? m_reload;
 
     private IEnumerator CoModeSetup()
     {
@@ -49,6 +50,7 @@ public sealed partial class RunnerGameMaster
         m_coModeReady = PrepareRoutine(CoModeReady());
         m_coModeRace = PrepareRoutine(CoModeRace());
         m_coModeResult = PrepareRoutine(CoModeResult());
+        m_reload = LiveRuntime.Scenes.PrepareLoad(RACE_SCENE_NAME, LoadSceneMode.Single);
         // Made now if this is the game's first race, not when the race first reports to it.
         LiveRuntime.GetSystem<LevelAnalytics>();
         FadeManager.instance?.FadeOut(0f);
@@ -204,7 +206,8 @@ public sealed partial class RunnerGameMaster
 
         FadeManager.instance?.FadeOut(RELOAD_FADE_TIME);
         yield return ms_reloadFadeWait;
-        LiveRuntime.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
+        if (m_reload is { } reload) LiveRuntime.Scenes.LoadAsync(reload);
+        else LiveRuntime.Scenes.LoadAsync(RACE_SCENE_NAME, LoadSceneMode.Single);
     }
 
     private void SetSignalText(SignalText.TextType textType, float displayTime)

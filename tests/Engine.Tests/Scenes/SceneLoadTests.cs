@@ -77,6 +77,32 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_prepared_load_waits_until_started_then_starts_once_without_allocating()
+    {
+        using var host = StartWithScenes();
+        var scenes = host.Runtime.Scenes;
+        var op = scenes.PrepareLoad("Level", LoadSceneMode.Additive)!;
+        host.Step(3);
+        Assert.False(op.IsStarted);
+        Assert.Null(SceneObject.Find("Birds"));
+
+        long allocated = Palvera.TestSupport.Allocations.During(() =>
+        {
+            scenes.LoadAsync(op);
+            scenes.LoadAsync(op); // a second start is ignored, not a second load
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(op.IsStarted);
+        Assert.False(op.IsDone);
+        host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.Equal(2, scenes.LoadedScenes.Count);
+        Assert.Null(scenes.PrepareLoad("Nowhere"));
+        Assert.True(host.LogLines.Contains("Nowhere"));
+    }
+
+    [Fact]
     public void Unknown_scene_is_logged_and_changes_nothing()
     {
         using var host = StartWithScenes();

@@ -89,7 +89,9 @@ public sealed class CourseSafetyTests
             coin.GetComponent<RigidBody>()!.UseGravity = false;
         });
         host.Step(3);
-        Assert.Equal(kept, coin.IsAlive);
+        // Switched off, not destroyed: a destroy cost the race's frames some 800 bytes.
+        Assert.Equal(kept, coin.ActiveSelf);
+        Assert.True(coin.IsAlive);
     }
 
     [Fact]

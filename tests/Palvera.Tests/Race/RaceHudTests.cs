@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;
 using Palvera.Content;
+using Palvera.TestSupport;
 
 namespace Palvera.Tests.Race;
 
@@ -138,6 +139,26 @@ public class RaceHudTests
         host.Step();
         Assert.True(image.Enabled);
         Assert.Same(image, host.Runtime.GetSystem<UiSystem>().Raycast(new Vector2(360f, 640f)));
+    }
+
+    [Fact]
+    public void A_fade_in_started_as_a_fade_out_ends_takes_over_and_makes_nothing()
+    {
+        using var host = Screen(out var canvas);
+        var image = UiBuilder.CreateImage(canvas, "Fader", Color.Black.WithAlpha(0f));
+        image.RectTransform.Stretch();
+        image.Enabled = false;
+        var fader = image.SceneObject.AddComponent<FadeImage>();
+        host.Step();
+
+        // The podium's turn: the fade in starts as the fade out reaches its end, before that routine's last step.
+        fader.FadeOut(0.2f);
+        host.Step(10);
+        long allocated = Allocations.During(() => fader.FadeIn(0.2f));
+        host.RunSeconds(0.25f);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, image.Color.A);
+        Assert.False(image.Enabled);
     }
 
     [Theory]

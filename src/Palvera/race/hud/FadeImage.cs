@@ -13,9 +13,10 @@ namespace Palvera;
 public sealed class FadeImage : Component
 {
     private Image? m_image;
-    // The fader fades a few times a race: one body on one routine serves every fade that does not overlap another.
-    private FadeSteps? m_fade;
-    private Routine? m_fadeRoutine;
+    // The fader fades a few times a race, and the podium's fade in starts in the frame its fade out ends, before that
+    // routine has seen its last step: two bodies on two routines serve every fade that does not overlap two others.
+    private FadeSteps?[] m_fades = new FadeSteps?[2];
+    private Routine?[] m_fadeRoutines = new Routine?[2];
 
     public void FadeOut(float time) => startFade(time, 1f, true);
 
@@ -23,29 +24,29 @@ public sealed class FadeImage : Component
 
     protected override void OnCreate()
     {
-        m_fade = new FadeSteps(this);
-        m_fadeRoutine = PrepareRoutine(m_fade);
+        for (int i = 0; i < m_fades.Length; i++) m_fadeRoutines[i] = PrepareRoutine(m_fades[i] = new FadeSteps(this));
     }
 
     protected override void OnCloned(CloneContext context)
     {
-        m_fade = null;
-        m_fadeRoutine = null;
+        m_fades = new FadeSteps?[m_fades.Length];
+        m_fadeRoutines = new Routine?[m_fadeRoutines.Length];
     }
 
     protected override void OnStart() => m_image ??= GetComponent<Image>();
 
     private void startFade(float span, float alpha, bool touchable)
     {
-        if (m_fadeRoutine is { IsRunning: false } routine && m_fade is not null)
+        for (int i = 0; i < m_fades.Length; i++)
         {
-            m_fade.Set(span, alpha, touchable);
-            StartRoutine(routine);
+            if (m_fadeRoutines[i] is { IsRunning: false } routine && m_fades[i] is { } fade)
+            {
+                fade.Set(span, alpha, touchable);
+                StartRoutine(routine);
+                return;
+            }
         }
-        else
-        {
-            StartRoutine(CoAnim(span, alpha, touchable));
-        }
+        StartRoutine(CoAnim(span, alpha, touchable));
     }
 
     private IEnumerator CoAnim(float span, float alpha, bool touchable) => new FadeSteps(this).Set(span, alpha, touchable);
