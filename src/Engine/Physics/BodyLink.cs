@@ -70,12 +70,14 @@ internal sealed partial class BodyLink
     {
         var rb = Component;
         var transform = rb.Transform;
-        // A sleeping body that nothing touched since the last push (its transform and those above it, its
-        // colliders, its settings, nothing queued) would come out of it unchanged: skip the work.
+        // A dynamic body that nothing touched since the last push or pull (its transform and those above it, its
+        // colliders, its settings, nothing queued) would come out of it unchanged: skip the work. A coin in flight
+        // or a resting bird is such a body in most steps.
         long chain = ColliderShape.ChainStamp(transform, null);
-        if (_placed && chain == _pushedChain && !rb.settingsDirty && dt == _dampingDt && !Body.IsActive &&
-            Body.MotionType == MotionType.Dynamic && rb.pending.IsEmpty && _seenDescendants && transform.DescendantVersion == _descendantVersion)
+        if (_placed && chain == _pushedChain && !rb.settingsDirty && dt == _dampingDt && Body.MotionType == MotionType.Dynamic &&
+            rb.pending.IsEmpty && _seenDescendants && transform.DescendantVersion == _descendantVersion)
         {
+            ClampSpin(); // the clamp after the step can leave the spin a rounding above the limit
             return;
         }
 
@@ -158,7 +160,12 @@ internal sealed partial class BodyLink
 
         Quaternion rotation = Body.Orientation;
         var position = (Vector3)Body.Position - Vector3.Transform(_com, rotation);
-        if (position != _lastPosition || rotation != _lastRotation) WriteTransform(position, rotation);
+        if (position != _lastPosition || rotation != _lastRotation)
+        {
+            WriteTransform(position, rotation);
+            // Body and transform agree again: a push before anything else writes it has nothing to do.
+            _pushedChain = ColliderShape.ChainStamp(Component.Transform, null);
+        }
         SaveGood();
     }
 

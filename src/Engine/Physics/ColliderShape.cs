@@ -60,8 +60,12 @@ internal sealed class ColliderShape : TransformedShape
         position = JVector.Transform(Translation, data.Orientation) + data.Position;
     }
 
-    /// <summary>Room, on every side, a shape refreshed by <see cref="Refresh"/> gets in the broad phase.</summary>
-    public const float TreeMargin = 0.1f;
+    /// <summary>
+    /// Room, on every side, a shape refreshed by <see cref="Refresh"/> gets in the broad phase. At 10 cm an animated limb
+    /// left it again within a few steps, and each refresh walks the tree twice (2-3 µs); more room only adds pairs the
+    /// broad phase hands over and the exact box test refuses, and the contacts found stay the same.
+    /// </summary>
+    public const float TreeMargin = 0.3f;
 
     private bool _inflated;
     private bool _holdBox;

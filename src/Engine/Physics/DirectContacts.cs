@@ -44,13 +44,14 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!rules.Filter(proxyA, proxyB)) return false;
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return rules.Filter(proxyA, proxyB);
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a); // Jitter2's own order of a pair
         ref var dataA = ref a.RigidBody.Data;
         ref var dataB = ref b.RigidBody.Data;
-        // The general path drops these as well: two resting bodies, or no dynamic body at all, make no contact.
+        // The general path drops these as well: two resting bodies, or no dynamic body at all, make no contact. Asked
+        // first, as it costs less than the rules.
         if ((!dataA.IsActive && !dataB.IsActive) || (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic)) return false;
+        if (!rules.ShouldCollide(a.Collider, b.Collider)) return false;
 
         // A kinematic body (a chest's opening lid) is left to the general test: it pushes by speed, and the runners it
         // threw came out faster and higher with direct contacts in a long run of races.

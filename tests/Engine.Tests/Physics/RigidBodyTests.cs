@@ -217,6 +217,51 @@ public class RigidBodyTests
         }
     }
 
+    [Theory]
+    [InlineData("its parent moves")]
+    [InlineData("its collider's node moves")]
+    [InlineData("its settings change")]
+    public void A_body_in_flight_that_nothing_else_moves_takes_a_change_made_to_it_or_above_it(string change)
+    {
+        RigidBody body = null!;
+        SceneObject holder = null!, limb = null!;
+        using var host = Start(scene =>
+        {
+            holder = scene.CreateObject("Holder");
+            var obj = holder.CreateChild("Body");
+            obj.Transform.Position = new Vector3(0f, 5f, 0f);
+            body = obj.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Drag = 0f;
+            body.Velocity = Vector3.UnitX;
+            limb = obj.CreateChild("Limb");
+            limb.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
+        host.RunSeconds(0.5f); // drifting at 1 m/s: awake, and only the simulation moves it
+        Assert.False(body.IsSleeping);
+        var before = body.Transform.Position;
+        var centre = body.WorldCenterOfMass;
+
+        switch (change)
+        {
+            case "its parent moves":
+                holder.Transform.Position = new Vector3(3f, 1f, 0f);
+                host.Step();
+                Assert.True(Vector3.Distance(body.Transform.Position, before + new Vector3(3f + 1f / 60f, 1f, 0f)) < 1e-3f, $"at {body.Transform.Position}");
+                break;
+            case "its collider's node moves":
+                limb.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+                host.Step();
+                Assert.True(Vector3.Distance(body.WorldCenterOfMass, centre + new Vector3(1f / 60f, -0.3f, 0f)) < 1e-3f, $"centre at {body.WorldCenterOfMass}");
+                break;
+            default:
+                body.UseGravity = true;
+                host.RunSeconds(0.5f);
+                Assert.True(body.Velocity.Y < -4f, $"falling at {body.Velocity.Y} m/s");
+                break;
+        }
+    }
+
     [Fact]
     public void KinematicBodyMovedByCodePushesADynamicBody()
     {
