@@ -21,6 +21,28 @@ public static class Euler
         return Quaternion.Normalize(qy * qx * qz);
     }
 
+    /// <summary>
+    /// The rotation (0, 0, z), to the bit what <see cref="FromDegrees(float, float, float)"/> gives, with the two
+    /// turns by nothing made once: a body held upright in its plane is turned so every physics step.
+    /// </summary>
+    public static Quaternion FromDegreesZ(float z) =>
+        Quaternion.Normalize(NoTurnYX * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad));
+
+    private static readonly Quaternion NoTurnYX =
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f * DegToRad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0f * DegToRad);
+
+    /// <summary>The z of <see cref="ToDegrees"/> alone, without working out x and y.</summary>
+    public static float ZDegrees(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float r12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float sx = Math.Clamp(-r12, -1f, 1f);
+        if (!(MathF.Abs(sx) < 0.99999f)) return Wrap360(0f * RadToDeg);
+        float r10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float r11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        return Wrap360(MathF.Atan2(r10, r11) * RadToDeg);
+    }
+
     public static Vector3 ToDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);

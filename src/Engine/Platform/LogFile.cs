@@ -10,6 +10,9 @@ public sealed class LogFile : IDisposable
 
     private readonly long _maxBytes;
     private StreamWriter? _writer;
+    // The file's length as this game's lines made it, so a line costs no asking the file system for it; another
+    // game writing to the same file is counted from the next open.
+    private long _length;
 
     private LogFile(string path, long maxBytes)
     {
@@ -37,13 +40,14 @@ public sealed class LogFile : IDisposable
         if (_writer is null) return;
         try
         {
-            if (_writer.BaseStream.Length >= _maxBytes)
+            if (_length >= _maxBytes)
             {
                 Close();
                 if (Reopen() is not null) return;
             }
             _writer!.Write(prefix);
             _writer.WriteLine(line);
+            _length += _writer.Encoding.GetByteCount(prefix) + _writer.Encoding.GetByteCount(line) + _writer.Encoding.GetByteCount(_writer.NewLine);
             // One flush a line, after both parts, so a reader never sees half a line.
             _writer.Flush();
         }
@@ -66,6 +70,7 @@ public sealed class LogFile : IDisposable
             if (existing.Exists && existing.Length >= _maxBytes) MovePrevious();
             var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _writer = new StreamWriter(stream);
+            _length = stream.Length;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

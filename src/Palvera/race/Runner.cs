@@ -207,7 +207,7 @@ public sealed class Runner : Component, IContactHandler
                 m_lastTorque = magnitude;
             }
             var t = Transform;
-            t.Rotation = Euler.FromDegrees(0f, 0f, t.EulerAngles.Z);
+            t.Rotation = Euler.FromDegreesZ(Euler.ZDegrees(t.Rotation));
             var p = t.Position;
             t.Position = new Vector3(p.X, p.Y, m_basePosition.Z);
         }

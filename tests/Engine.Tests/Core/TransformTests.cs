@@ -64,6 +64,22 @@ public class TransformTests
         Assert.Equal(z, back.Z, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(37.5f)]
+    [InlineData(-123.25f)]
+    [InlineData(359.99f)]
+    [InlineData(720.3f)]
+    public void The_z_only_euler_shortcuts_give_to_the_bit_what_the_full_conversions_give(float z)
+    {
+        static int[] Bits(Quaternion q) => [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
+        Assert.Equal(Bits(Euler.FromDegrees(0f, 0f, z)), Bits(Euler.FromDegreesZ(z)));
+        // Upright in the plane, tipped over, and through the gimbal lock.
+        foreach (var q in (Quaternion[])[Euler.FromDegrees(0f, 0f, z), Euler.FromDegrees(25f, -70f, z), Euler.FromDegrees(90f, 10f, z), new Quaternion(0.3f, -0.2f, 0.9f, 0.1f)])
+            Assert.Equal(BitConverter.SingleToInt32Bits(Euler.ToDegrees(q).Z), BitConverter.SingleToInt32Bits(Euler.ZDegrees(q)));
+    }
+
     [Fact]
     public void Euler_order_is_z_then_x_then_y()
     {

@@ -17,6 +17,6 @@ public sealed class WingFlap : Component
     protected override void OnUpdate()
     {
         m_phase += Time.DeltaTime * BEATS_PER_SECOND * MathF.Tau;
-        Transform.LocalRotation = Euler.FromDegrees(0f, 0f, Side * (10f + AMPLITUDE * MathF.Sin(m_phase)));
+        Transform.LocalRotation = Euler.FromDegreesZ(Side * (10f + AMPLITUDE * MathF.Sin(m_phase)));
     }
 }
