@@ -35,7 +35,8 @@ public sealed class PalveraGame : IGame
         // static ones, and the ground touches some 50 limbs at once: their simulated bodies are made as the first race
         // is built, not in its frames.
         var physics = runtime.GetSystem<Engine.Physics.PhysicsWorld>();
-        physics.MakeSpareBodiesAhead(moving: 100, still: 8, contactsOnStill: 64, groupSize: 9);
+        // Whole groups: a spare left alone in a group of its own would meet its first contacts in a race.
+        physics.MakeSpareBodiesAhead(moving: 99, still: 8, contactsOnStill: 64, groupSize: 9);
         // Each coin a chest spills passes through the chest's bottom: some fifty pairs on the chest level.
         physics.ReserveIgnoredPairs(64);
         // The system manager creates every persistent manager, the save store first.

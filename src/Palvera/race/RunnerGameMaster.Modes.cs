@@ -51,6 +51,7 @@ public sealed partial class RunnerGameMaster
         m_coModeRace = PrepareRoutine(CoModeRace());
         m_coModeResult = PrepareRoutine(CoModeResult());
         m_reload = LiveRuntime.Scenes.PrepareLoad(RACE_SCENE_NAME, LoadSceneMode.Single);
+        m_resultPanelUI?.PrepareAhead();
         // Made now if this is the game's first race, not when the race first reports to it.
         LiveRuntime.GetSystem<LevelAnalytics>();
         FadeManager.instance?.FadeOut(0f);

@@ -52,6 +52,35 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_label_set_from_characters_lays_out_as_its_string_would_and_makes_no_string_of_its_own()
+    {
+        const string text = "<size=20>1st place!</size>\nYour time 12.34\n<color=#FF0000>New best!</color>";
+        var asString = new Label { Text = text };
+        var asChars = new Label();
+        asChars.ReserveText(128);
+        char[] buffer = text.ToCharArray();
+        asChars.SetText(buffer);
+        buffer[^18] = '5'; // the label keeps its own copy
+
+        var measurer = ApproximateTextMeasurer.Instance;
+        Assert.Equal(asString.GetLayout(measurer).Runs, asChars.GetLayout(measurer).Runs);
+        Assert.Equal(text, asChars.Text);
+
+        // Another time whose run was made before (a race makes its times while it sets up): nothing made at all.
+        TextPieces.Current.Get("Your time 12.35");
+        var changed = text.Replace("12.34", "12.35", StringComparison.Ordinal).ToCharArray();
+        long allocated = Palvera.TestSupport.Allocations.During(() =>
+        {
+            asChars.SetText(changed);
+            asChars.GetLayout(measurer);
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal("Your time 12.35", asChars.GetLayout(measurer).Runs[1].Text);
+        asChars.Text = text; // and back to a string
+        Assert.Equal(asString.GetLayout(measurer).Runs, asChars.GetLayout(measurer).Runs);
+    }
+
+    [Fact]
     public void Two_copies_of_one_label_template_each_lay_out_their_own_text()
     {
         var template = Engine.Core.ObjectTemplate.Build("Caption", o => o.AddComponent<Label>());

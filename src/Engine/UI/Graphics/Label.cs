@@ -6,12 +6,16 @@ namespace Engine.UI;
 /// <summary>
 /// A text in the element's rectangle: font size in canvas units, colour, alignment, line feeds and, when
 /// <see cref="RichText"/> is on, the tags of <see cref="TextLayout"/>. Not a raycast target unless asked.
-/// The layout is rebuilt only when the text or its style changes.
+/// The layout is rebuilt only when the text or its style changes. A text that changes in a game's frames can be set
+/// from characters (<see cref="SetText"/>): the label keeps them in a buffer of its own and makes no string of them.
 /// </summary>
 public sealed class Label : Graphic
 {
     private TextLayout _layout = new();
-    private string _text = "";
+    // The text as a string, or null while it lives only in the label's own characters.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
     private float _fontSize = 32f;
     private bool _bold;
     private bool _richText = true;
@@ -22,11 +26,43 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
+    /// <summary>The text; one set from characters is made a string here, when asked for.</summary>
     public string Text
     {
-        get => _text;
-        set => Set(ref _text, value ?? "");
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (_text is not null ? _text == value : value.AsSpan().SequenceEqual(Current)) return;
+            _text = value;
+            _laidOutWith = null;
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters, copied into the label's own buffer (grown as needed, or ahead with
+    /// <see cref="ReserveText"/>), so that a text that changes in a game's frames makes no string.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Current)) return;
+        if (_chars.Length < text.Length) _chars = new char[text.Length];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        _laidOutWith = null;
+    }
+
+    /// <summary>Room for <paramref name="length"/> characters set through <see cref="SetText"/>, made now.</summary>
+    public void ReserveText(int length)
+    {
+        if (_chars.Length >= length) return;
+        var grown = new char[length];
+        _chars.AsSpan(0, _charCount).CopyTo(grown);
+        _chars = grown;
+    }
+
+    private ReadOnlySpan<char> Current => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
 
     public float FontSize
     {
@@ -78,7 +114,7 @@ public sealed class Label : Graphic
     {
         if (!ReferenceEquals(_laidOutWith, measurer) || wrapWidth != _laidOutWidth)
         {
-            _layout.Build(_text, _fontSize, _bold, _richText, measurer, _lineSpacing, wrapWidth);
+            _layout.Build(_text is not null ? _text.AsMemory() : _chars.AsMemory(0, _charCount), _fontSize, _bold, _richText, measurer, _lineSpacing, wrapWidth);
             _laidOutWith = measurer;
             _laidOutWidth = wrapWidth;
         }
@@ -94,7 +130,7 @@ public sealed class Label : Graphic
 
     internal override void Draw(UiDrawContext context, in RectGeometry geometry)
     {
-        if (_text.Length == 0) return;
+        if (Current.IsEmpty) return;
         var rect = RectGeometry.ToScreen(geometry.World, context.ScreenHeight);
         var layout = GetLayout(context.Measurer, _wordWrap ? geometry.Local.Width : 0f);
         var scale = geometry.Scale;
@@ -117,6 +153,7 @@ public sealed class Label : Graphic
     {
         _layout = new TextLayout();
         _laidOutWith = null;
+        _chars = (char[])_chars.Clone();
     }
 
     private void Set<T>(ref T field, T value)

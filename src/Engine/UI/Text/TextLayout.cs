@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -42,8 +43,9 @@ public sealed class TextLayout
 
     public float Height { get; private set; }
 
-    // State of the layout being built.
-    private string _text = "";
+    // State of the layout being built: the text, and the string it is when it is a whole one.
+    private ReadOnlyMemory<char> _text;
+    private string? _wholeText;
     private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
     private float _maxWidth;
     private float _lineSpacing;
@@ -55,7 +57,14 @@ public sealed class TextLayout
     /// Lays <paramref name="text"/> out. With a positive <paramref name="maxWidth"/> lines wrap at spaces (or
     /// anywhere between CJK characters) to stay within it; a word longer than the width stays whole.
     /// </summary>
-    public void Build(string text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f, float maxWidth = 0f)
+    public void Build(string text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f, float maxWidth = 0f) =>
+        Build((text ?? "").AsMemory(), fontSize, bold, rich, measurer, lineSpacing, maxWidth);
+
+    /// <summary>
+    /// Lays out characters that need not be a string (a label's own buffer): runs take their strings from
+    /// <see cref="TextPieces"/>, so a text whose pieces came before makes nothing.
+    /// </summary>
+    public void Build(ReadOnlyMemory<char> text, float fontSize, bool bold, bool rich, ITextMeasurer measurer, float lineSpacing = 1f, float maxWidth = 0f)
     {
         // A label that changes a little every frame (a running time) keeps its unchanged runs' strings.
         _lastPieces.Clear();
@@ -65,7 +74,8 @@ public sealed class TextLayout
         _sizes.Clear();
         _colors.Clear();
         Width = Height = 0f;
-        _text = text ?? "";
+        _text = text;
+        _wholeText = MemoryMarshal.TryGetString(text, out var whole, out int wholeStart, out int wholeLength) && wholeStart == 0 && wholeLength == whole.Length ? whole : null;
         _measurer = measurer;
         _maxWidth = maxWidth;
         _lineSpacing = lineSpacing;
@@ -78,7 +88,7 @@ public sealed class TextLayout
         int i = 0;
         while (i < _text.Length)
         {
-            char c = _text[i];
+            char c = _text.Span[i];
             if (c == '\n' || c == '\r' || c == '\t')
             {
                 Flush(segStart, i, size, color, boldDepth > 0);
@@ -87,7 +97,7 @@ public sealed class TextLayout
                 segStart = ++i;
                 continue;
             }
-            if (c == '<' && rich && TryReadTag(_text, i, out var tag))
+            if (c == '<' && rich && TryReadTag(_text.Span, i, out var tag))
             {
                 // The text before the tag keeps the style it was written in.
                 Flush(segStart, i, size, color, boldDepth > 0);
@@ -101,19 +111,21 @@ public sealed class TextLayout
         EndLine(size);
         var last = _lines[^1];
         Height = last.Top + last.Height;
-        _text = "";
+        _text = default;
+        _wholeText = null;
     }
 
     private enum TagKind { Bold, EndBold, Size, EndSize, Color, EndColor }
 
     private readonly record struct Tag(TagKind Kind, int End, float Size = 0f, Color Color = default);
 
-    private static bool TryReadTag(string text, int start, out Tag tag)
+    private static bool TryReadTag(ReadOnlySpan<char> text, int start, out Tag tag)
     {
         tag = default;
-        int close = text.IndexOf('>', start + 1);
+        int close = text[(start + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var body = text.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var body = text.Slice(start + 1, close - start - 1);
         int end = close + 1;
         if (body.SequenceEqual("b")) tag = new Tag(TagKind.Bold, end);
         else if (body.SequenceEqual("/b")) tag = new Tag(TagKind.EndBold, end);
@@ -193,7 +205,7 @@ public sealed class TextLayout
         var face = bold ? FontFace.SansBold : FontFace.Sans;
         while (to > from)
         {
-            var measured = _measurer.Measure(_text.AsSpan(from, to - from), size, face);
+            var measured = _measurer.Measure(_text.Span.Slice(from, to - from), size, face);
             if (_maxWidth <= 0f || _x + measured.X <= _maxWidth)
             {
                 AddRun(from, to, measured, size, color, bold);
@@ -206,23 +218,25 @@ public sealed class TextLayout
                 if (_x > 0f)
                 {
                     EndLine(size);
-                    while (from < to && _text[from] == ' ') from++;
+                    while (from < to && _text.Span[from] == ' ') from++;
                     continue;
                 }
                 cut = FirstBreak(from, to);
             }
-            AddRun(from, cut, _measurer.Measure(_text.AsSpan(from, cut - from), size, face), size, color, bold);
+            AddRun(from, cut, _measurer.Measure(_text.Span.Slice(from, cut - from), size, face), size, color, bold);
             EndLine(size);
             from = cut;
-            while (from < to && _text[from] == ' ') from++;
+            while (from < to && _text.Span[from] == ' ') from++;
         }
     }
 
     // A break may fall before a space (the space is dropped) or between two CJK characters, but never leaves
     // closing punctuation at the start of a line or an opening bracket at the end of one.
-    private bool IsBreak(int at) =>
-        (_text[at] == ' ' || IsCjk(_text[at]) || IsCjk(_text[at - 1]))
-        && !NoLineStartsWith(_text[at]) && !NoLineEndsWith(_text[at - 1]);
+    private bool IsBreak(int at)
+    {
+        var text = _text.Span;
+        return (text[at] == ' ' || IsCjk(text[at]) || IsCjk(text[at - 1])) && !NoLineStartsWith(text[at]) && !NoLineEndsWith(text[at - 1]);
+    }
 
     private static bool IsCjk(char c) => c >= 0x2E80;
 
@@ -238,7 +252,7 @@ public sealed class TextLayout
         for (int at = to - 1; at > from; at--)
         {
             if (!IsBreak(at)) continue;
-            if (_x + _measurer.Measure(_text.AsSpan(from, at - from).TrimEnd(' '), size, face).X <= _maxWidth) return at;
+            if (_x + _measurer.Measure(_text.Span.Slice(from, at - from).TrimEnd(' '), size, face).X <= _maxWidth) return at;
         }
         return from;
     }
@@ -251,7 +265,9 @@ public sealed class TextLayout
 
     private void AddRun(int from, int to, Vector2 measured, float size, Color? color, bool bold)
     {
-        string piece = from == 0 && to == _text.Length ? _text : ReusedPiece(from, to) ?? TextPieces.Current.Get(_text.AsSpan(from, to - from));
+        string piece = _wholeText is not null && from == 0 && to == _text.Length
+            ? _wholeText
+            : ReusedPiece(from, to) ?? TextPieces.Current.Get(_text.Span.Slice(from, to - from));
         _runs.Add(new TextRun(piece, _x, 0f, measured.X, measured.Y, size, color, bold, _lines.Count));
         _x += measured.X;
     }
@@ -261,7 +277,7 @@ public sealed class TextLayout
         int index = _runs.Count;
         if (index >= _lastPieces.Count) return null;
         var last = _lastPieces[index];
-        return last.AsSpan().SequenceEqual(_text.AsSpan(from, to - from)) ? last : null;
+        return last.AsSpan().SequenceEqual(_text.Span.Slice(from, to - from)) ? last : null;
     }
 
     private void EndLine(float size)

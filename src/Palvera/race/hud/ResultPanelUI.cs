@@ -26,6 +26,8 @@ public sealed class ResultPanelUI : Component
     // Made with the race scene, so that showing the result costs nothing then.
     private Routine? m_popIn;
     private StringBuilder? m_text;
+    // The composed text is handed to the label as characters: as a string it was a new one in every result.
+    private char[] m_chars = new char[TEXT_CAPACITY];
     private bool m_headlineOnly;
     private int m_tableVersion = -1;
 
@@ -68,6 +70,18 @@ public sealed class ResultPanelUI : Component
     {
         m_popIn = null;
         m_text = null;
+        m_chars = new char[TEXT_CAPACITY];
+    }
+
+    /// <summary>
+    /// While the race sets up (the panel waits hidden, so it starts only once shown): room in the label, the
+    /// podium's headlines, and the strings the result's time line lays out for every time a race usually takes, once
+    /// per game and language.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        m_label?.ReserveText(TEXT_CAPACITY);
+        makeTextsAhead();
     }
 
     /// <summary>For the podium: the panel moves out of the podium's way and keeps only its headline, on one line.</summary>
@@ -96,36 +110,79 @@ public sealed class ResultPanelUI : Component
         m_text ??= new StringBuilder(TEXT_CAPACITY);
         if (m_headlineOnly)
         {
-            // The podium's headline (the place and a new best, no time) comes back race after race: made once per
-            // game and language, not in each result's frames.
-            var made = ms_headlines.Value ??= new Dictionary<(int, bool, int), string>(16);
-            var key = (m_result.Place, m_result.IsNewBest, m_tableVersion);
-            if (!made.TryGetValue(key, out var headline)) made[key] = headline = Compose(m_result, true, m_text.Clear());
-            m_label.Text = headline;
+            m_label.Text = headline(m_result, m_tableVersion, m_text);
             return;
         }
-        m_label.Text = Compose(m_result, false, m_text.Clear());
+        var text = Compose(m_result, false, m_text.Clear());
+        if (m_chars.Length < text.Length) m_chars = new char[text.Length];
+        text.CopyTo(0, m_chars, text.Length);
+        m_label.SetText(m_chars.AsSpan(0, text.Length));
+    }
+
+    // The podium's headline (the place and a new best, no time) comes back race after race: made once per game and
+    // language, not in each result's frames.
+    private static string headline(in RaceResult result, int tableVersion, StringBuilder text)
+    {
+        var made = ms_headlines.Value ??= new Dictionary<(int, bool, int), string>(16);
+        var key = (result.Place, result.IsNewBest, tableVersion);
+        if (!made.TryGetValue(key, out var line)) made[key] = line = Compose(result, true, text.Clear()).ToString();
+        return line;
     }
 
     private static readonly RuntimeLocal<Dictionary<(int, bool, int), string>> ms_headlines = new();
 
+    // The label gets the result as characters, but lays it out in runs that are strings: the time line's are made here.
+    private void makeTextsAhead()
+    {
+        if (m_text is null || LocalizeTextManager.Instance is not { } table || !table.IsReady()) return;
+        int version = table.TableVersion;
+        if (ms_textsMadeFor.Value is int made && made == version) return;
+        ms_textsMadeFor.Value = version;
+        for (int place = 0; place < RaceResult.PODIUM_PLACES; place++)
+        {
+            headline(new RaceResult(place, 1f, false), version, m_text);
+            headline(new RaceResult(place, 1f, true), version, m_text);
+        }
+        Span<char> line = stackalloc char[TEXT_CAPACITY];
+        string heading = LocalizeTextManager.Text(TIME_KEY, TIME_FALLBACK);
+        if (heading.Length + 16 > line.Length) return;
+        heading.CopyTo(line);
+        line[heading.Length] = ' ';
+        var pieces = TextPieces.Current;
+        for (int hundredths = 0; hundredths <= TIMES_AHEAD_HUNDREDTHS; hundredths++)
+        {
+            if ((hundredths / 100f).TryFormat(line[(heading.Length + 1)..], out int written, "0.00", CultureInfo.CurrentCulture))
+                pieces.Get(line[..(heading.Length + 1 + written)]);
+        }
+    }
+
+    private const string TIME_KEY = "RESULT_TIME";
+    private const string TIME_FALLBACK = "Your time";
+    private const int TIMES_AHEAD_HUNDREDTHS = 40 * 100;
+    // The table version they were made for (boxed: a runtime's locals hold objects).
+    private static readonly RuntimeLocal<object> ms_textsMadeFor = new();
+
     /// <summary>The panel's lines for <paramref name="result"/>, in the loaded text table's language.</summary>
-    public static string Compose(in RaceResult result, bool headlineOnly = false) => Compose(result, headlineOnly, new StringBuilder(TEXT_CAPACITY));
+    public static string Compose(in RaceResult result, bool headlineOnly = false) => Compose(result, headlineOnly, new StringBuilder(TEXT_CAPACITY)).ToString();
 
     private const int TEXT_CAPACITY = 256;
 
-    private static string Compose(in RaceResult result, bool headlineOnly, StringBuilder text)
+    private static StringBuilder Compose(in RaceResult result, bool headlineOnly, StringBuilder text)
     {
         if (result.PlaceTextKey is { } placeKey)
             text.Append("<size=76>").Append(LocalizeTextManager.Text(placeKey, result.PlaceFallback)).Append("</size>");
         if (!headlineOnly)
-            text.Append('\n').Append(LocalizeTextManager.Text("RESULT_TIME", "Your time")).Append(' ')
-                .Append(CultureInfo.CurrentCulture, $"{result.Time:0.00}");
+        {
+            // Formatted straight from the float: an interpolated append boxed it while that code was not yet optimised.
+            Span<char> digits = stackalloc char[24];
+            if (!result.Time.TryFormat(digits, out int written, "0.00", CultureInfo.CurrentCulture)) written = 0;
+            text.Append('\n').Append(LocalizeTextManager.Text(TIME_KEY, TIME_FALLBACK)).Append(' ').Append(digits[..written]);
+        }
         if (result.IsNewBest)
             text.Append(headlineOnly ? "  <color=" : "\n<color=").Append(NEW_BEST_COLOR).Append('>').Append(LocalizeTextManager.Text("RESULT_NEW_BEST", "New best!")).Append("</color>");
         if (!result.OnPodium && !headlineOnly)
             text.Append("\n<size=34>").Append(LocalizeTextManager.Text("RESULT_OFF_PODIUM", "Off the podium, try another pose")).Append("</size>");
-        return text.ToString();
+        return text;
     }
 
     private IEnumerator CoPopIn()
