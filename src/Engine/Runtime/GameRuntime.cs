@@ -237,16 +237,24 @@ public sealed class GameRuntime : IDisposable
     private enum SystemPhase { PhysicsStep, AfterUpdate, Animate, BeforeRender, EndFrame, Shutdown }
 
     /// <summary>
-    /// Runs one hook of every system. In the game a failing system is logged and the frame goes on, so one
-    /// bad step cannot close the window; tests let the exception through.
+    /// Runs one hook of every system. In the game a failing system is logged and the frame goes on with the next,
+    /// so one bad step cannot close the window; tests let the exception through. One guard covers the pass.
     /// </summary>
     private void RunSystems(SystemPhase phase, float deltaTime)
     {
         var systems = _running;
-        for (int i = 0; i < systems.Length; i++)
+        int i = 0;
+        while (i < systems.Length)
         {
-            Failures.Run(systems[i], (phase, deltaTime), static (system, hook) => RunHook(system, hook.phase, hook.deltaTime),
-                static (system, hook, e) => $"{system.GetType().Name} failed in {hook.phase}: {e}");
+            try
+            {
+                for (; i < systems.Length; i++) RunHook(systems[i], phase, deltaTime);
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                Log.Error($"{systems[i].GetType().Name} failed in {phase}: {e}");
+                i++;
+            }
         }
     }
 
