@@ -140,7 +140,10 @@ public sealed class AnimationController : Component
     /// <summary>The world position the limb end reaches for; set it during <see cref="IIKPassHandler.OnIKPass"/>.</summary>
     public void SetIKPosition(IKGoal goal, Vector3 worldPosition) => _ik.SetTarget(goal, worldPosition);
 
-    /// <summary>The set IK position while the goal has weight, otherwise where the animation put the limb end in the last IK pass.</summary>
+    /// <summary>
+    /// The set IK position while the goal has weight, otherwise where the animation put the limb end in the last IK
+    /// pass (without an IK-pass handler there is none: where the limb end is now).
+    /// </summary>
     public Vector3 GetIKPosition(IKGoal goal) => _ik.GetPosition(goal, Transform.Position);
 
     /// <summary>Finds the bones again, after the figure's hierarchy changed.</summary>
@@ -248,6 +251,8 @@ public sealed class AnimationController : Component
     }
 
     internal void BeginIKPass() => _ik.BeginPass();
+
+    internal void SkipIKPass() => _ik.SkipPass();
 
     internal void SolveIK() => _ik.Solve(Transform);
 

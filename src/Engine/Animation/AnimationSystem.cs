@@ -5,7 +5,8 @@ namespace Engine.Animation;
 
 /// <summary>
 /// Runs every enabled <see cref="AnimationController"/> in the animation phase of the frame (after the
-/// routines, before the late pass): evaluation, then root motion, then the IK pass of layer 0.
+/// routines, before the late pass): evaluation, then root motion, then the IK pass of layer 0 (for a
+/// controller with an <see cref="IIKPassHandler"/> on its object).
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -86,8 +87,14 @@ public sealed class AnimationSystem : EngineSystem
         if (!handled && controller.IsActiveAndEnabled) controller.ApplyRootMotionToTransform();
         if (!controller.IsActiveAndEnabled) return;
 
-        controller.BeginIKPass();
         var ikHandlers = controller.IKPassHandlers;
+        // Without a handler nothing can set a goal, so the pass would only note where the limb ends are.
+        if (ikHandlers.Count == 0)
+        {
+            controller.SkipIKPass();
+            return;
+        }
+        controller.BeginIKPass();
         for (int i = 0; i < ikHandlers.Count; i++)
         {
             if (ikHandlers[i] is Component { IsActiveAndEnabled: true })

@@ -55,16 +55,18 @@ internal sealed class LimbIK
         _target[(int)goal] = position;
     }
 
-    /// <summary>The set target while the goal has weight, else the animated limb end.</summary>
+    /// <summary>The set target while the goal has weight, else the animated limb end (as it stands when no pass noted it).</summary>
     public Vector3 GetPosition(IKGoal goal, Vector3 fallback)
     {
         if (!Has(goal)) return fallback;
         int g = (int)goal;
+        if (!_endsNoted) return _end[g]!.Position;
         return _weight[g] > 0f && !_rejected[g] ? _target[g] : _animatedEnd[g];
     }
 
     public void BeginPass()
     {
+        _endsNoted = true;
         for (int g = 0; g < GoalCount; g++)
         {
             _weight[g] = 0f;
@@ -72,6 +74,19 @@ internal sealed class LimbIK
             if (_end[g] is { } end) _animatedEnd[g] = end.Position;
         }
     }
+
+    /// <summary>A frame without a pass: no goal has weight, and no limb end is noted.</summary>
+    public void SkipPass()
+    {
+        _endsNoted = false;
+        for (int g = 0; g < GoalCount; g++)
+        {
+            _weight[g] = 0f;
+            _rejected[g] = false;
+        }
+    }
+
+    private bool _endsNoted;
 
     public void Solve(Transform figureRoot)
     {

@@ -15,6 +15,7 @@ internal sealed partial class BodyLink
     private Vector3 _com;
     private Vector3 _builtScale = Vector3.One;
     private int _descendantVersion;
+    private ulong[] _movedIds = [];
     private bool _seenDescendants;
 #pragma warning disable IDE1006 // t_ marks the thread-static slot
     // Shapes a rebuild keeps, for the length of one call: one list per thread, since a list per body grew in each
@@ -66,6 +67,7 @@ internal sealed partial class BodyLink
             restitution = MathF.Max(restitution, c.Bounciness);
         }
         kept.Clear();
+        if (_movedIds.Length < _shapes.Count) _movedIds = new ulong[_shapes.Count];
         Body.Friction = colliders.Count > 0 ? friction : 0.6f;
         Body.Restitution = restitution;
 
@@ -101,7 +103,7 @@ internal sealed partial class BodyLink
         if (_seenDescendants && version == _descendantVersion) return;
         _seenDescendants = true;
         _descendantVersion = version;
-        bool anyMoved = false;
+        int movedCount = 0;
         for (int i = 0; i < _shapes.Count; i++)
         {
             var shape = _shapes[i];
@@ -123,13 +125,13 @@ internal sealed partial class BodyLink
             shape.RelativePosition = p;
             shape.RelativeRotation = q;
             ApplyShapePose(shape);
-            DropContactsOf(shape);
+            _movedIds[movedCount++] = shape.ShapeId;
             // A limb that left its tree box would meet what it reached one step late; one inside it cannot
             // reach anything new, since the tree pairs shapes by those boxes.
             if (shape.OutgrewTreeBox(_world.DynamicTree)) shape.Refresh(_world.DynamicTree);
-            anyMoved = true;
         }
-        if (!anyMoved) return;
+        if (movedCount == 0) return;
+        DropContactsOf(_movedIds.AsSpan(0, movedCount));
 
         // An animated body must see its new pose: awake and, when dynamic, with the centre of mass and inertia
         // that match it. A kinematic body moves by its target whatever its mass: it gets them when it turns dynamic.
@@ -154,13 +156,13 @@ internal sealed partial class BodyLink
         UpdateMass();
     }
 
-    private void DropContactsOf(ColliderShape shape)
+    /// <summary>Drops the cached contacts of the moved shapes, in one walk over the body's contacts.</summary>
+    private void DropContactsOf(ReadOnlySpan<ulong> ids)
     {
-        ulong id = shape.ShapeId;
         foreach (var arbiter in Body.Contacts)
         {
             ref var data = ref arbiter.Handle.Data;
-            if (data.Key.Key1 == id || data.Key.Key2 == id) data.UsageMask = 0;
+            if (ids.Contains(data.Key.Key1) || ids.Contains(data.Key.Key2)) data.UsageMask = 0;
         }
     }
 

@@ -43,6 +43,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _spare = new SpareBodies(_world);
         _world.SolveMode = SolveMode.Deterministic;
+        // Jitter2 reinserts one leaf of its tree a step to keep it lean (1.3-1.5 µs); over 90 races in one process
+        // the tree's updates and queries cost no more without it, and what they find is the same.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.DynamicTree.Filter = CollisionRules.MayPair;
         var narrow = new ConstrainedContactFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = narrow;

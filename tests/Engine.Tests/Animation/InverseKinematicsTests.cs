@@ -114,4 +114,23 @@ public class InverseKinematicsTests
         Assert.True(Vector3.Distance(AnimatedWrist, wrist.Position) < 1e-5f);
         Assert.True(host.LogLines.Contains("not finite"));
     }
+
+    [Fact]
+    public void Without_a_handler_no_pass_runs_and_the_limb_end_is_reported_where_it_stands()
+    {
+        using var host = Host();
+        var (root, controller) = Figure(host, RunnerGraph());
+        host.Step();
+        var wrist = root.Transform.FindDeep(HumanoidBones.WristR)!;
+
+        // A weight set outside a pass never reaches the limb.
+        controller.SetIKPositionWeight(IKGoal.RightHand, 1f);
+        controller.SetIKPosition(IKGoal.RightHand, new Vector3(1f, 1f, 1f));
+        host.Step();
+
+        Assert.True(Vector3.Distance(AnimatedWrist, wrist.Position) < 1e-5f);
+        Assert.Equal(0f, controller.GetIKPositionWeight(IKGoal.RightHand));
+        root.Transform.Position += new Vector3(0f, 2f, 0f);
+        Assert.Equal(wrist.Position, controller.GetIKPosition(IKGoal.RightHand));
+    }
 }
