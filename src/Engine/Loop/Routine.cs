@@ -13,11 +13,11 @@ namespace Engine.Loop;
 public sealed class Routine : IAsyncOperation
 {
     // The body as made (kept for a restart), the body while it runs, and the iterators it runs nested on top
-    // of it (made only when one nests).
+    // of it (made with the routine: made when one first nested, it fell in some frame of a race).
     private readonly IEnumerator _start;
     private IEnumerator? _body;
     private bool _ran;
-    private Stack<IEnumerator>? _nested;
+    private readonly Stack<IEnumerator> _nested = new(4);
     private object? _waitingOn;
     private double _waitMark;
 
@@ -48,7 +48,7 @@ public sealed class Routine : IAsyncOperation
         IsDone = true;
         IsRunning = false;
         _body = null;
-        _nested?.Clear();
+        _nested.Clear();
         _waitingOn = null;
         Owner.ForgetRoutine(this);
     }
@@ -61,7 +61,7 @@ public sealed class Routine : IAsyncOperation
     {
         if (_ran) _start.Reset();
         _body = _start;
-        _nested?.Clear();
+        _nested.Clear();
         _waitingOn = null;
         IsDone = false;
         IsRunning = true;
@@ -83,7 +83,7 @@ public sealed class Routine : IAsyncOperation
         LastStepFrame = time.FrameCount;
         _ran = true;
         _waitingOn = null;
-        while (!IsDone && (_nested is { Count: > 0 } ? _nested.Peek() : _body) is { } top)
+        while (!IsDone && (_nested.Count > 0 ? _nested.Peek() : _body) is { } top)
         {
             bool moved;
             try
@@ -97,7 +97,7 @@ public sealed class Routine : IAsyncOperation
             }
             if (!moved)
             {
-                if (_nested is { Count: > 0 }) _nested.Pop();
+                if (_nested.Count > 0) _nested.Pop();
                 else _body = null;
                 continue;
             }
@@ -106,7 +106,7 @@ public sealed class Routine : IAsyncOperation
                 case null:
                     return;
                 case IEnumerator nested:
-                    (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
+                    _nested.Push(nested);
                     continue;
                 case WaitInstruction wait:
                     _waitMark = wait.Begin(time);

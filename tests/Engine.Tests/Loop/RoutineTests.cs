@@ -142,6 +142,38 @@ public class RoutineTests
         Assert.False(prepared.IsRunning);
     }
 
+    [Fact]
+    public void A_routine_running_bodies_nested_three_deep_for_the_first_time_allocates_nothing()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var inner = new Countdown(null, 2);
+        var middle = new Nesting(inner);
+        var routine = owner.PrepareRoutine(new Nesting(middle));
+        owner.StartRoutine(owner.PrepareRoutine(new Countdown(null, 1))); // the owner's and the scheduler's lists have room now
+        host.Step(2);
+
+        // It made its stack of nested bodies when one first nested: in whatever frame of a race that was. Starting
+        // runs the first step, which nests both.
+        long allocated = Palvera.TestSupport.Allocations.During(() => owner.StartRoutine(routine));
+        host.Step(3);
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, inner.Steps);
+        Assert.True(routine.IsDone);
+    }
+
+    /// <summary>Runs one body nested, then ends.</summary>
+    private sealed class Nesting(IEnumerator nested) : IEnumerator
+    {
+        private bool _yielded;
+
+        public object? Current => nested;
+
+        public bool MoveNext() => !_yielded && (_yielded = true);
+
+        public void Reset() => _yielded = false;
+    }
+
     /// <summary>A body that can start again: a number of frames, then its end.</summary>
     private sealed class Countdown(List<string>? log, int frames) : IEnumerator
     {

@@ -10,9 +10,9 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class PointerDispatcher(UiSystem ui)
 {
-    private sealed class PointerState(int id)
+    private sealed class PointerState
     {
-        public readonly PointerEventRecord Record = new(id);
+        public readonly PointerEventRecord Record = new(PointerEventRecord.MousePointerId);
         public Vector2 LastPosition;
         public bool HasPosition;
         public bool SeenThisFrame;
@@ -20,7 +20,17 @@ internal sealed class PointerDispatcher(UiSystem ui)
         public SceneObject? DragTarget;
     }
 
-    private readonly List<PointerState> _pointers = new();
+    // Room for the mouse and four fingers, and their states made with the UI: a first press made them in its frame.
+    private const int PointersAhead = 5;
+    private readonly List<PointerState> _pointers = new(PointersAhead);
+    private readonly Stack<PointerState> _unused = MakeAhead();
+
+    private static Stack<PointerState> MakeAhead()
+    {
+        var made = new Stack<PointerState>(PointersAhead);
+        for (int i = 0; i < PointersAhead; i++) made.Push(new PointerState());
+        return made;
+    }
 
     public float DragThreshold { get; set; } = 10f;
 
@@ -183,7 +193,8 @@ internal sealed class PointerDispatcher(UiSystem ui)
     private PointerState GetState(int id)
     {
         if (FindState(id) is { } found) return found;
-        var created = new PointerState(id);
+        var created = _unused.TryPop(out var ahead) ? ahead : new PointerState();
+        created.Record.PointerId = id;
         _pointers.Add(created);
         return created;
     }

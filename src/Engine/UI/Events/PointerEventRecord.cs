@@ -15,7 +15,7 @@ public sealed class PointerEventRecord
     internal PointerEventRecord(int pointerId) => PointerId = pointerId;
 
     /// <summary><see cref="MousePointerId"/> for the mouse, else the finger id.</summary>
-    public int PointerId { get; }
+    public int PointerId { get; internal set; }
 
     /// <summary>Current position in platform pixels (origin bottom-left, y up).</summary>
     public Vector2 Position { get; internal set; }
