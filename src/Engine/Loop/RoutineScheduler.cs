@@ -5,7 +5,9 @@ namespace Engine.Loop;
 /// <summary>Owns the running routines and resumes them once per frame, in the order they started.</summary>
 internal sealed class RoutineScheduler(GameTime time, Logger log, FailureGuard failures)
 {
-    private readonly List<Routine> _running = new();
+    // Room for a race's worth from the start: the list grew to each new high in the first race's frames (280 B at
+    // "Go!!" as the runners' blends start).
+    private readonly List<Routine> _running = new(256);
 
     public int Count => _running.Count;
 
