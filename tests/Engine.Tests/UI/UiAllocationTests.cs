@@ -18,6 +18,47 @@ public class UiAllocationTests
         }
     }
 
+    private sealed class Grip : Component, IPointerPressHandler, IPointerReleaseHandler, IPointerClickHandler, IDragHandler
+    {
+        public int Events;
+
+        public void OnPointerPress(PointerEventRecord pointer) => Events++;
+
+        public void OnPointerRelease(PointerEventRecord pointer) => Events++;
+
+        public void OnPointerClick(PointerEventRecord pointer) => Events++;
+
+        public void OnDragBegin(PointerEventRecord pointer) => Events++;
+
+        public void OnDrag(PointerEventRecord pointer) => Events++;
+
+        public void OnDragEnd(PointerEventRecord pointer) => Events++;
+    }
+
+    [Fact]
+    public void The_first_press_drag_and_release_of_a_game_allocate_nothing()
+    {
+        Grip grip = null!;
+        using var ui = new UiHarness(1080, 1920, canvas =>
+        {
+            var image = UiBuilder.CreateImage(canvas.SceneObject, "Grip", Color.White);
+            image.RectTransform.Stretch();
+            grip = image.SceneObject.AddComponent<Grip>();
+        });
+        ui.Host.Step(2);
+
+        // The pointer's state and record, and the calls to each kind of handler, were made at their first use.
+        long allocated = Allocations.During(() =>
+        {
+            ui.MouseDown(500f, 900f);
+            ui.MouseMove(560f, 900f);
+            ui.MouseMove(620f, 900f);
+            ui.MouseUp(620f, 900f);
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(grip.Events >= 5, $"{grip.Events} events");
+    }
+
     [Fact]
     public void A_steady_ui_frame_with_a_moving_pointer_allocates_nothing()
     {

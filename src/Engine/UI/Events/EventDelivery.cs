@@ -35,7 +35,15 @@ internal static class EventDelivery
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
-            runtime.Failures.Run(handler, pointer, call, static (h, _, e) => $"{typeof(T).Name} of {h} failed: {e}");
+            // Guarded here rather than through a described call, whose note was made at each handler type's first event.
+            try
+            {
+                call(handler, pointer);
+            }
+            catch (Exception e) when (!runtime.Failures.Rethrow)
+            {
+                runtime.Failures.Report(handler, typeof(T).Name, e);
+            }
         }
     }
 

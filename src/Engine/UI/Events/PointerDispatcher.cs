@@ -20,6 +20,16 @@ internal sealed class PointerDispatcher(UiSystem ui)
         public SceneObject? DragTarget;
     }
 
+    // The handler calls, made with the UI: made at their first use, they fell in the frames of the first press.
+    private readonly Action<IPointerPressHandler, PointerEventRecord> _press = static (h, e) => h.OnPointerPress(e);
+    private readonly Action<IPointerReleaseHandler, PointerEventRecord> _release = static (h, e) => h.OnPointerRelease(e);
+    private readonly Action<IPointerClickHandler, PointerEventRecord> _click = static (h, e) => h.OnPointerClick(e);
+    private readonly Action<IPointerEnterHandler, PointerEventRecord> _enter = static (h, e) => h.OnPointerEnter(e);
+    private readonly Action<IPointerLeaveHandler, PointerEventRecord> _leave = static (h, e) => h.OnPointerLeave(e);
+    private readonly Action<IDragHandler, PointerEventRecord> _dragBegin = static (h, e) => h.OnDragBegin(e);
+    private readonly Action<IDragHandler, PointerEventRecord> _drag = static (h, e) => h.OnDrag(e);
+    private readonly Action<IDragHandler, PointerEventRecord> _dragEnd = static (h, e) => h.OnDragEnd(e);
+
     // Room for the mouse and four fingers, and their states made with the UI: a first press made them in its frame.
     private const int PointersAhead = 5;
     private readonly List<PointerState> _pointers = new(PointersAhead);
@@ -122,7 +132,7 @@ internal sealed class PointerDispatcher(UiSystem ui)
             rec.IsDragging = false;
             rec.PressTarget = hit;
             SetHovered(p, hit);
-            EventDelivery.Bubble<IPointerPressHandler>(rt, hit, rec, static (h, e) => h.OnPointerPress(e));
+            EventDelivery.Bubble<IPointerPressHandler>(rt, hit, rec, _press);
             p.ClickTarget = EventDelivery.FindHandler<IPointerClickHandler>(hit);
             p.DragTarget = EventDelivery.FindHandler<IDragHandler>(hit);
             return;
@@ -139,26 +149,26 @@ internal sealed class PointerDispatcher(UiSystem ui)
         if (!rec.IsDragging && p.DragTarget is { IsAlive: true } dragTarget && Vector2.Distance(pos, rec.PressPosition) >= DragThreshold)
         {
             rec.IsDragging = true;
-            EventDelivery.Send<IDragHandler>(rt, dragTarget, rec, static (h, e) => h.OnDragBegin(e));
-            EventDelivery.Send<IDragHandler>(rt, dragTarget, rec, static (h, e) => h.OnDrag(e));
+            EventDelivery.Send<IDragHandler>(rt, dragTarget, rec, _dragBegin);
+            EventDelivery.Send<IDragHandler>(rt, dragTarget, rec, _drag);
         }
         else if (rec.IsDragging && delta != Vector2.Zero)
         {
-            EventDelivery.Send<IDragHandler>(rt, p.DragTarget, rec, static (h, e) => h.OnDrag(e));
+            EventDelivery.Send<IDragHandler>(rt, p.DragTarget, rec, _drag);
         }
         if (!released) return;
 
         rec.IsPressed = false;
-        EventDelivery.Bubble<IPointerReleaseHandler>(rt, rec.PressTarget, rec, static (h, e) => h.OnPointerRelease(e));
+        EventDelivery.Bubble<IPointerReleaseHandler>(rt, rec.PressTarget, rec, _release);
         bool dragged = rec.IsDragging;
         if (dragged)
         {
             rec.IsDragging = false;
-            EventDelivery.Send<IDragHandler>(rt, p.DragTarget, rec, static (h, e) => h.OnDragEnd(e));
+            EventDelivery.Send<IDragHandler>(rt, p.DragTarget, rec, _dragEnd);
         }
         else if (!canceled && p.ClickTarget is { } click && hit is not null && hit.Transform.IsChildOf(click.Transform))
         {
-            EventDelivery.Send<IPointerClickHandler>(rt, click, rec, static (h, e) => h.OnPointerClick(e));
+            EventDelivery.Send<IPointerClickHandler>(rt, click, rec, _click);
         }
         p.ClickTarget = p.DragTarget = null;
         if (!hoverWhileUp) SetHovered(p, null);
@@ -175,12 +185,12 @@ internal sealed class PointerDispatcher(UiSystem ui)
         for (var t = before?.Transform; t is not null; t = t.Parent)
         {
             if (now is not null && now.Transform.IsChildOf(t)) break;
-            EventDelivery.Send<IPointerLeaveHandler>(rt, t.SceneObject, rec, static (h, e) => h.OnPointerLeave(e));
+            EventDelivery.Send<IPointerLeaveHandler>(rt, t.SceneObject, rec, _leave);
         }
         for (var t = now?.Transform; t is not null; t = t.Parent)
         {
             if (before is not null && before.IsAlive && before.Transform.IsChildOf(t)) break;
-            EventDelivery.Send<IPointerEnterHandler>(rt, t.SceneObject, rec, static (h, e) => h.OnPointerEnter(e));
+            EventDelivery.Send<IPointerEnterHandler>(rt, t.SceneObject, rec, _enter);
         }
     }
 
