@@ -9,9 +9,9 @@ using Engine.Runtime;
 namespace Corvane;
 
 /// <summary>
-/// The game's persistent store: string keys to string values, kept in memory and written as one encrypted
-/// file in the persistent-data folder when the application loses focus, quits, or the store is destroyed.
-/// Setters only touch memory.
+/// The game's persistent store: string keys to string values (a float may wait as the number until it is written),
+/// kept in memory and written as one encrypted file in the persistent-data folder when the application loses focus,
+/// quits, or the store is destroyed. Setters only touch memory.
 /// </summary>
 public sealed partial class LocalSaveData : Component
 {
@@ -25,7 +25,7 @@ public sealed partial class LocalSaveData : Component
 
     private static readonly RuntimeLocal<LocalSaveData> ms_instance = new();
 
-    private Dictionary<string, string> m_dataBox = new(StringComparer.Ordinal);
+    private Dictionary<string, SaveValue> m_dataBox = new(StringComparer.Ordinal);
     private bool m_update;
     private bool m_isFirstOpen;
     private readonly SaveStoreSettings m_settings;
@@ -155,22 +155,61 @@ public sealed partial class LocalSaveData : Component
             Log.Error($"LocalSaveData.SetString : {why}; the entry '{SaveEntryRules.Printable(key)}' is not changed");
             return;
         }
-        m_dataBox[key] = value;
+        m_dataBox[key] = SaveValue.Of(value);
         m_update = true;
     }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> as its shortest round-trip text (invariant), as
+    /// <c>SetString(key, value.ToString("R"))</c> would; the text is made only when the file is written or read back.
+    /// </summary>
+    public void SetExactFloat(string key, float value)
+    {
+        if (key is null)
+        {
+            Log.Warning("LocalSaveData.SetExactFloat : a null key is ignored");
+            return;
+        }
+        if (SaveEntryRules.WhyNotStorable(key, "") is { } why)
+        {
+            Log.Error($"LocalSaveData.SetExactFloat : {why}; the entry '{SaveEntryRules.Printable(key)}' is not changed");
+            return;
+        }
+        m_dataBox[key] = SaveValue.Of(value);
+        m_update = true;
+    }
+
+    /// <summary>
+    /// The entry as a float: one set by <see cref="SetExactFloat"/> as it was, text read as an invariant number.
+    /// False when there is no entry or its text is not a number.
+    /// </summary>
+    public bool TryGetExactFloat(string key, out float value)
+    {
+        value = 0f;
+        if (key is null || !m_dataBox.TryGetValue(key, out var entry)) return false;
+        if (entry.IsNumber)
+        {
+            value = entry.Number;
+            return true;
+        }
+        return float.TryParse(entry.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>Makes room in the table for <paramref name="more"/> new entries, so that adding them in a race's frame allocates nothing.</summary>
+    public void ReserveEntries(int more) => m_dataBox.EnsureCapacity(m_dataBox.Count + Math.Max(0, more));
 
     public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
 
     public void SetFloat(string key, float value) => SetString(key, value.ToString("G7", CultureInfo.CurrentCulture));
 
     public string GetString(string key, string defaultValue) =>
-        key is not null && m_dataBox.TryGetValue(key, out var value) ? value : defaultValue;
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? value.Text : defaultValue;
 
     public int GetInt(string key, int defaultValue) =>
-        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseInt(value, defaultValue) : defaultValue;
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseInt(value.Text, defaultValue) : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseFloat(value, defaultValue) : defaultValue;
+        key is not null && m_dataBox.TryGetValue(key, out var value) ? Utils.ParseFloat(value.Text, defaultValue) : defaultValue;
 
     public bool HasKey(string key) => key is not null && m_dataBox.ContainsKey(key);
 
@@ -297,7 +336,7 @@ public sealed partial class LocalSaveData : Component
             int split = line.IndexOf('=');
             if (split < 0) continue;
             string key = line[..split], value = line[(split + 1)..];
-            if (!m_dataBox.TryAdd(key, value))
+            if (!m_dataBox.TryAdd(key, SaveValue.Of(value)))
             {
                 repeated = true;
                 continue;
@@ -368,6 +407,6 @@ public sealed partial class LocalSaveData : Component
     [Conditional("GAME_DEBUG")]
     private void logPlainEntries()
     {
-        foreach (var entry in m_dataBox) logPlainText("Save[" + entry.Key + "]" + entry.Value);
+        foreach (var entry in m_dataBox) logPlainText("Save[" + entry.Key + "]" + entry.Value.Text);
     }
 }

@@ -31,10 +31,11 @@ internal sealed class SaveFileComposer : IDisposable
     }
 
     /// <summary>The whole file for <paramref name="entries"/>; valid until the next call.</summary>
-    public ReadOnlySpan<byte> Compose(Dictionary<string, string> entries)
+    public ReadOnlySpan<byte> Compose(Dictionary<string, SaveValue> entries)
     {
+        Span<char> number = stackalloc char[SaveValue.MaxNumberChars];
         int length = 0;
-        foreach (var entry in entries) length += Encoding.UTF8.GetByteCount(entry.Key) + Encoding.UTF8.GetByteCount(entry.Value) + 2;
+        foreach (var entry in entries) length += Encoding.UTF8.GetByteCount(entry.Key) + Encoding.UTF8.GetByteCount(entry.Value.Chars(number)) + 2;
         int padded = (length / Block + 1) * Block;
         Fit(ref _plain, padded);
 
@@ -43,7 +44,7 @@ internal sealed class SaveFileComposer : IDisposable
         {
             at += Encoding.UTF8.GetBytes(entry.Key, _plain.AsSpan(at));
             _plain[at++] = (byte)'=';
-            at += Encoding.UTF8.GetBytes(entry.Value, _plain.AsSpan(at));
+            at += Encoding.UTF8.GetBytes(entry.Value.Chars(number), _plain.AsSpan(at));
             _plain[at++] = (byte)'\n';
         }
         _plain.AsSpan(length, padded - length).Fill((byte)(padded - length));

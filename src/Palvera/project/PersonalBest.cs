@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvane;
 using Engine.Runtime;
 
@@ -22,14 +21,20 @@ public static class PersonalBest
         return key;
     }
 
+    /// <summary>Makes the level's key and the store's room for a first best while the race sets up: the result records it in a race frame.</summary>
+    public static void PrepareAhead(LocalSaveData? store, string levelName)
+    {
+        string key = Key(levelName);
+        if (store is not null && !store.HasKey(key)) store.ReserveEntries(1);
+    }
+
     /// <summary>The stored best for the level; null when there is none or the entry is not a positive number.</summary>
     public static float? Get(LocalSaveData store, string levelName)
     {
         string key = Key(levelName);
         if (!store.HasKey(key)) return null;
-        string text = store.GetString(key, "");
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float best) && float.IsFinite(best) && best > 0f) return best;
-        Engine.Platform.Log.Warning($"PersonalBest: entry '{key}' holds '{text}', not a time; it is treated as no best.");
+        if (store.TryGetExactFloat(key, out float best) && float.IsFinite(best) && best > 0f) return best;
+        Engine.Platform.Log.Warning($"PersonalBest: entry '{key}' holds '{store.GetString(key, "")}', not a time; it is treated as no best.");
         return null;
     }
 
@@ -41,7 +46,7 @@ public static class PersonalBest
     {
         if (!(time > 0f) || !float.IsFinite(time)) return false;
         if (Get(store, levelName) is { } best && best <= time) return false;
-        store.SetString(Key(levelName), time.ToString("R", CultureInfo.InvariantCulture));
+        store.SetExactFloat(Key(levelName), time);
         return true;
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class RunnerGameMaster
             m_currentLevelName = m_levelNames[(int)((uint)stageNo % (uint)m_levelNames.Length)];
             levelLoad = LiveRuntime.Scenes.LoadAsync(m_currentLevelName, LoadSceneMode.Additive);
         }
-        _ = PersonalBest.Key(stageLevelName(stageNo)); // the result reads and writes it in a race frame
+        PersonalBest.PrepareAhead(LocalSaveData.instance, stageLevelName(stageNo));
         m_levelTextUI?.SetLevelText(stageNo + 1);
         if (m_mannequinAreaUI is not null)
         {

@@ -317,6 +317,67 @@ public class LocalSaveDataTests : IDisposable
         Assert.True(host.LogLines.Contains("LocalSaveData.Load : a key appears more than once"));
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(12.5f)]
+    [InlineData(33.333332f)]
+    [InlineData(1e-7f)]
+    [InlineData(16777216f)]
+    [InlineData(float.MaxValue)]
+    public void An_exact_float_is_saved_as_its_round_trip_text_and_loads_back_the_same_number(float value)
+    {
+        string text = value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        using (var host = _folder.StartStore(out var store))
+        {
+            store.SetExactFloat("BEST_LevelCar", value);
+            Assert.True(store.TryGetExactFloat("BEST_LevelCar", out float kept));
+            Assert.Equal(value, kept);
+            host.FocusLost();
+            Assert.Equal(text, store.GetString("BEST_LevelCar", ""));
+        }
+
+        Assert.Equal(VersionLine + "BEST_LevelCar=" + text + "\n", SaveFileCodec.Read(_folder.FilePath).Plain);
+        using var again = _folder.StartStore(out var loaded);
+        Assert.True(loaded.TryGetExactFloat("BEST_LevelCar", out float back));
+        Assert.Equal(value, back);
+        Assert.Equal(text, loaded.GetString("BEST_LevelCar", ""));
+        loaded.SetString("BEST_LevelCar", "fast");
+        Assert.False(loaded.TryGetExactFloat("BEST_LevelCar", out _));
+        Assert.False(loaded.TryGetExactFloat("BEST_LevelBirds", out _));
+    }
+
+    [Fact]
+    public void A_new_best_on_a_prepared_level_is_recorded_and_saved_without_allocating()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false, LogLinesKept = 0 });
+        host.StartScene("Empty", static _ => { });
+        var store = LocalSaveData.Create();
+        store.SetString("STDT", "1");
+        store.Save();
+        string[] levels = ["LevelBirds", "LevelCar", "LevelChest"];
+        float time = 30f;
+        int race = 0;
+        long Race()
+        {
+            // A first best on a level adds its entry; later races lower one already there.
+            string level = levels[Math.Min(race++, levels.Length - 1)];
+            store.PrepareSave();
+            ProjectName.PersonalBest.PrepareAhead(store, level);
+            time -= 0.37f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool recorded = ProjectName.PersonalBest.Record(store, level, time);
+            store.Save();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(recorded);
+            return allocated;
+        }
+
+        Assert.Equal(0, Palvera.TestSupport.Allocations.InOneOfTwo(Race));
+        Race();
+        Assert.Equal(0, Palvera.TestSupport.Allocations.InOneOfTwo(Race));
+        Assert.Contains("BEST_LevelChest=" + time.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "\n", SaveFileCodec.Read(_folder.FilePath).Plain);
+    }
+
     [Fact]
     public void A_prepared_save_allocates_nothing_and_a_prepared_file_never_used_is_removed_when_the_game_closes()
     {
