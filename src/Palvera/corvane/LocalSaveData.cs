@@ -23,6 +23,8 @@ public sealed partial class LocalSaveData : Component
 
     private const string SYSTEM_GROUP_NAME = "BaseSystem";
 
+    private const int EntriesARaceAdds = 4;
+
     private static readonly RuntimeLocal<LocalSaveData> ms_instance = new();
 
     private Dictionary<string, SaveValue> m_dataBox = new(StringComparer.Ordinal);
@@ -270,11 +272,13 @@ public sealed partial class LocalSaveData : Component
     }
 
     /// <summary>
-    /// Makes the temporary file the next save writes now, so a save at the end of a race allocates nothing in its
+    /// Makes the temporary file the next save writes now, and room in the table for the entries a race adds (its
+    /// stage, a level's first best, the guide's end), so a save at the end of a race allocates nothing in its
     /// frame. The race calls it while it sets up.
     /// </summary>
     public void PrepareSave()
     {
+        ReserveEntries(EntriesARaceAdds);
         if (m_refused || m_filePath.Length == 0) return;
         try
         {

@@ -347,35 +347,38 @@ public class LocalSaveDataTests : IDisposable
     }
 
     [Fact]
-    public void A_new_best_on_a_prepared_level_is_recorded_and_saved_without_allocating()
+    public void A_race_result_on_a_prepared_store_records_its_best_and_stage_and_saves_without_allocating()
     {
-        using var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = _folder.Root, LogToStandardError = false, LogLinesKept = 0 });
-        host.StartScene("Empty", static _ => { });
-        var store = LocalSaveData.Create();
-        store.SetString("STDT", "1");
-        store.Save();
-        string[] levels = ["LevelBirds", "LevelCar", "LevelChest"];
-        float time = 30f;
-        int race = 0;
-        long Race()
+        string[] stages = ["1", "2"]; // made ahead, as the game's own values are
+        // A first start's first race: the guide's entry is there, the stage and the level's first best are new.
+        long FirstRace()
         {
-            // A first best on a level adds its entry; later races lower one already there.
-            string level = levels[Math.Min(race++, levels.Length - 1)];
+            using var folder = new SaveFolder();
+            using var host = new Engine.Hosting.HeadlessHost(new Engine.Runtime.HostOptions { DataDirectory = folder.Root, LogToStandardError = false, LogLinesKept = 0 });
+            host.StartScene("Empty", static _ => { });
+            var store = LocalSaveData.Create();
+            store.SetString("GUIDE_DONE", "1");
+            long allocated = Race(store, "LevelBirds", 21.5f, stages[0]);
+            // The next race on the level lowers the best already there.
+            Assert.Equal(0, Race(store, "LevelBirds", 20.25f, stages[1]));
+            Assert.Contains("BEST_LevelBirds=20.25\n", SaveFileCodec.Read(folder.FilePath).Plain);
+            return allocated;
+        }
+
+        Assert.Equal(0, Palvera.TestSupport.Allocations.InOneOfTwo(FirstRace));
+
+        static long Race(LocalSaveData store, string level, float time, string stage)
+        {
             store.PrepareSave();
             ProjectName.PersonalBest.PrepareAhead(store, level);
-            time -= 0.37f;
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool recorded = ProjectName.PersonalBest.Record(store, level, time);
+            store.SetString("STDT", stage);
             store.Save();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(recorded);
             return allocated;
         }
-
-        Assert.Equal(0, Palvera.TestSupport.Allocations.InOneOfTwo(Race));
-        Race();
-        Assert.Equal(0, Palvera.TestSupport.Allocations.InOneOfTwo(Race));
-        Assert.Contains("BEST_LevelChest=" + time.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "\n", SaveFileCodec.Read(_folder.FilePath).Plain);
     }
 
     [Fact]
