@@ -27,8 +27,6 @@ internal sealed class ContactEvents
 
     private struct Event
     {
-        public static readonly Comparison<Event> ByPair = static (a, b) => a.Pair.Key.CompareTo(b.Pair.Key);
-
         public Pair Pair;
         public Kind Kind;
         public int FirstPoint;
@@ -43,14 +41,26 @@ internal sealed class ContactEvents
     }
 
     // Sized for a busy scene of ragdolls up front, so that steady play does not grow them.
-    private readonly Dictionary<long, Pair> _pairs = new(256);
+    // With the default comparer of long asked for now: the runtime makes it at its first use, the first contact.
+    private readonly Dictionary<long, Pair> _pairs = new(256, EqualityComparer<long>.Default);
     private readonly Stack<Pair> _pool = new(256);
     private readonly List<Event> _events = new(256);
     private readonly List<Point> _points = new(1024);
     private readonly List<long> _ended = new(64);
-    private readonly List<IContactHandler> _handlers = new();
+    private readonly List<IContactHandler> _handlers = new(16);
     private readonly Contact _contact = new();
     private int _step;
+    // Made with the events rather than at the first contact, which comes in a race's frame.
+    private readonly Comparison<Event> _byPair = static (a, b) => a.Pair.Key.CompareTo(b.Pair.Key);
+    private readonly Action<IContactHandler, (Kind Kind, Contact Contact)> _deliver = static (h, call) =>
+    {
+        switch (call.Kind)
+        {
+            case Kind.Begin: h.OnContactBegin(call.Contact); break;
+            case Kind.Stay: h.OnContactStay(call.Contact); break;
+            default: h.OnContactEnd(call.Contact); break;
+        }
+    };
 
     public ContactEvents()
     {
@@ -118,8 +128,8 @@ internal sealed class ContactEvents
         // Ends come after every begin and stay, as a handler that counts touching pairs expects; within each
         // part a pair has one event per step, so its key alone fixes the order.
         var events = CollectionsMarshal.AsSpan(_events);
-        events[..touching].Sort(Event.ByPair);
-        events[touching..].Sort(Event.ByPair);
+        events[..touching].Sort(_byPair);
+        events[touching..].Sort(_byPair);
     }
 
     public void Dispatch(FailureGuard failures)
@@ -153,15 +163,7 @@ internal sealed class ContactEvents
         {
             var handler = _handlers[h];
             if (handler is Component { IsActiveAndEnabled: false }) continue;
-            failures.Run(handler, (e.Kind, Contact: _contact), static (h, call) =>
-            {
-                switch (call.Kind)
-                {
-                    case Kind.Begin: h.OnContactBegin(call.Contact); break;
-                    case Kind.Stay: h.OnContactStay(call.Contact); break;
-                    default: h.OnContactEnd(call.Contact); break;
-                }
-            }, "Contact callback");
+            failures.Run(handler, (e.Kind, Contact: _contact), _deliver, "Contact callback");
         }
     }
 

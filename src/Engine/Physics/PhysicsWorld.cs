@@ -32,7 +32,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<TriggerVolume> _triggerVolumes = new(64);
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new(256);
-    private readonly List<(ulong, ulong)> _forbidden = new();
+    private readonly List<(ulong, ulong)> _forbidden = new(64);
     private readonly DirectContacts _direct;
     private int _nextColliderId = 1;
     private bool _topologyDirty;

@@ -23,6 +23,8 @@ internal sealed class TriggerEvents
     private readonly List<(Collider Trigger, Collider Other)> _entered = new(64);
     private readonly List<long> _left = new(64);
     private readonly List<ITriggerHandler> _handlers = new(16);
+    // Made with the events rather than at the first entry, which comes in a race's frame.
+    private readonly Action<ITriggerHandler, Collider> _enter = static (h, o) => h.OnTriggerEnter(o);
     private int _step;
 
     public void Collect(List<TriggerVolume> triggers, DynamicTree tree, CollisionRules rules)
@@ -84,7 +86,7 @@ internal sealed class TriggerEvents
         {
             var handler = _handlers[h];
             if (handler is Component { IsActiveAndEnabled: false }) continue;
-            failures.Run(handler, other, static (h, o) => h.OnTriggerEnter(o), "Trigger callback");
+            failures.Run(handler, other, _enter, "Trigger callback");
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class Runner : Component, IContactHandler
     private float m_blendAlpha;
     private int m_id;
     private List<NodeMap> m_nodeMappingList = new();
-    private List<Collider> m_colliderList = new();
+    private List<Collider> m_colliderList = new(16);
     private RunnerCourseGuard m_courseGuard = new();
     private bool m_isRacing = true;
     private float m_torquePowerParam = 20f;
@@ -235,8 +235,15 @@ public sealed class Runner : Component, IContactHandler
         for (int i = 0; i < points.Length; i++)
         {
             var own = points[i].ThisCollider;
-            if (!m_colliderList.Contains(own)) m_colliderList.Add(own);
+            if (!holds(m_colliderList, own)) m_colliderList.Add(own);
         }
+    }
+
+    // By reference: List.Contains makes the type's default comparer the first time, in a race frame.
+    private static bool holds(List<Collider> list, Collider collider)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], collider)) return true;
+        return false;
     }
 
     // Made with the runner template, so the runners copied from it share it; each routine keeps its own end.
