@@ -235,15 +235,8 @@ public sealed class Runner : Component, IContactHandler
         for (int i = 0; i < points.Length; i++)
         {
             var own = points[i].ThisCollider;
-            if (!holds(m_colliderList, own)) m_colliderList.Add(own);
+            if (!m_colliderList.HoldsSame(own)) m_colliderList.Add(own);
         }
-    }
-
-    // By reference: List.Contains makes the type's default comparer the first time, in a race frame.
-    private static bool holds(List<Collider> list, Collider collider)
-    {
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], collider)) return true;
-        return false;
     }
 
     // Made with the runner template, so the runners copied from it share it; each routine keeps its own end.

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 
 namespace Palvera;
@@ -44,7 +45,7 @@ public sealed partial class RunnerGameMaster
         var missing = new List<Runner>();
         for (int i = 0; i < RUNNER_COUNT; i++)
         {
-            if (m_runners[i] is { } runner && !ranking.Contains(runner)) missing.Add(runner);
+            if (m_runners[i] is { } runner && !ranking.HoldsSame(runner)) missing.Add(runner);
         }
         missing.Sort(CompareByProgress);
         ranking.AddRange(missing);
@@ -63,7 +64,7 @@ public sealed partial class RunnerGameMaster
         for (int i = 0; i < RUNNER_COUNT; i++)
         {
             if (m_runners[i] is not { } runner) continue;
-            int index = ranking.IndexOf(runner);
+            int index = ranking.IndexOfSame(runner);
             var stand = index is >= 0 and < PODIUM_PLACES ? m_stadium?.GetPodiumStand(index) : null;
             if (stand is null)
             {

@@ -45,7 +45,7 @@ public sealed class Bird : Component, IContactHandler
         if (m_rigidbody is null || contact.OtherObject.Layer != CommonDefines.OBJ_LAYER_PLAYER) return;
         if (contact.OtherBody is { } other)
         {
-            if (m_knockedBodies.Contains(other)) return;
+            if (m_knockedBodies.HoldsSame(other)) return;
             m_knockedBodies.Add(other);
         }
         m_rigidbody.UseGravity = true;

@@ -20,16 +20,9 @@ public sealed class GoalCollision : Component, ITriggerHandler
         var obj = other.SceneObject;
         if (obj.Layer != CommonDefines.OBJ_LAYER_PLAYER) return;
         var runner = obj.GetComponentInParent<Runner>();
-        if (runner is null || isRanked(runner)) return;
+        if (runner is null || m_runnerRankingList.HoldsSame(runner)) return;
         RunnerGameMaster.Instance?.ReportRunnerReachedGoal(m_runnerRankingList.Count, runner, m_runnerRankingList);
         m_runnerRankingList.Add(runner);
-    }
-
-    // By reference: List.Contains makes the type's default comparer the first time, in the race's frame.
-    private bool isRanked(Runner runner)
-    {
-        for (int i = 0; i < m_runnerRankingList.Count; i++) if (ReferenceEquals(m_runnerRankingList[i], runner)) return true;
-        return false;
     }
 
     protected override void OnCloned(CloneContext context) => m_runnerRankingList = new List<Runner>(RunnerGameMaster.RUNNER_COUNT);
