@@ -43,6 +43,9 @@ public sealed class AutoplayBot : Component
     private IdleFrames m_idle = new();
     private FingerMove m_move = new();
     private ButtonPress m_press = new();
+    // Never changed after it is made, so copies may share it.
+    [SharedWhenCloned]
+    private readonly BotPoses m_poses = new();
     private RunnerGameMaster? m_preparedFor;
     private IEnumerator? m_pose;
     private IEnumerator? m_turn;
@@ -335,7 +338,7 @@ public sealed class AutoplayBot : Component
     private void ChoosePose(MannequinAreaUI area)
     {
         var rect = RectTransform.Of(area.SceneObject).WorldRect;
-        var style = BotPoses.Pick(m_settings.Pose, Random);
+        var style = m_poses.Pick(m_settings.Pose, Random);
         // The figure faces the camera, so its right side may be on the screen's left: ask the handles.
         float rightSide = HandleX(area, IKGoal.RightHand) <= HandleX(area, IKGoal.LeftHand) ? -1f : 1f;
         float centreX = rect.X + rect.Width * 0.5f;

@@ -18,16 +18,17 @@ public enum BotPoseClass
 
 /// <summary>
 /// The poses the autoplay bot picks from. A spot is (outward from the figure's centre line as a share of
-/// the posing area's width, height from its bottom as a share of its height), mirrored for the other side.
+/// the posing area's width, height from its bottom as a share of its height), mirrored for the other side. Made
+/// with the bot: as statics they were made at the first race's first pose.
 /// </summary>
-internal static class BotPoses
+internal sealed class BotPoses
 {
     public readonly record struct Style(Vector2 Hand, Vector2 Foot);
 
     /// <summary>Random offset of each spot, in shares of the area.</summary>
     public const float JITTER = 0.03f;
 
-    private static readonly Style[] ms_spread =
+    private readonly Style[] m_spread =
     [
         new(new Vector2(0.28f, 0.78f), new Vector2(0.16f, 0.14f)), // star
         new(new Vector2(0.33f, 0.62f), new Vector2(0.20f, 0.16f)), // wide cross
@@ -35,8 +36,8 @@ internal static class BotPoses
     ];
 
     // Hands at the belly, knees drawn up to the chest: a ball.
-    private static readonly Style ms_tucked = new(new Vector2(0.0f, 0.45f), new Vector2(0.0f, 0.48f));
+    private readonly Style m_tucked = new(new Vector2(0.0f, 0.45f), new Vector2(0.0f, 0.48f));
 
-    public static Style Pick(BotPoseClass poseClass, GameRandom random) =>
-        poseClass == BotPoseClass.Tucked ? ms_tucked : ms_spread[random.Range(0, ms_spread.Length)];
+    public Style Pick(BotPoseClass poseClass, GameRandom random) =>
+        poseClass == BotPoseClass.Tucked ? m_tucked : m_spread[random.Range(0, m_spread.Length)];
 }

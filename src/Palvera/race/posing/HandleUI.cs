@@ -36,8 +36,6 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
     // Four coordinates of up to 39 digits each fit, whatever the pointer reports.
     private const int LOG_LINE_CHARS = 256;
 
-    private static readonly string[] ms_goalNames = ["LeftFoot", "RightFoot", "LeftHand", "RightHand"];
-    private static readonly string[] ms_pointerStateNames = [nameof(PointerState.Down), nameof(PointerState.Up), nameof(PointerState.Exit)];
 
     private State m_state = State.COUNT;
     private IKGoal m_avatorIKGoal;
@@ -294,7 +292,7 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
         Log.Info(stackalloc char[LOG_LINE_CHARS], $"[{name}] ({at.X:0.0}, {at.Y:0.0}) delta(({delta.X:0.0}, {delta.Y:0.0}))");
 
     private static void logReleaseLine(string name, PointerState state) =>
-        Log.Info(stackalloc char[LOG_LINE_CHARS], $"[{name}] {ms_pointerStateNames[(int)state]}");
+        Log.Info(stackalloc char[LOG_LINE_CHARS], $"[{name}] {StateName(state)}");
 
     private Vector2 PointerViewport(PointerEventRecord pointer)
     {
@@ -303,5 +301,20 @@ public sealed class HandleUI : Component, IPointerPressHandler, IPointerReleaseH
         return new Vector2(v.X, v.Y);
     }
 
-    private static string GoalName(IKGoal goal) => (uint)goal < (uint)ms_goalNames.Length ? ms_goalNames[(int)goal] : goal.ToString();
+    // Literals rather than tables of names: the tables were made at the game's first press, in the first race.
+    private static string GoalName(IKGoal goal) => goal switch
+    {
+        IKGoal.LeftFoot => nameof(IKGoal.LeftFoot),
+        IKGoal.RightFoot => nameof(IKGoal.RightFoot),
+        IKGoal.LeftHand => nameof(IKGoal.LeftHand),
+        IKGoal.RightHand => nameof(IKGoal.RightHand),
+        _ => goal.ToString(),
+    };
+
+    private static string StateName(PointerState state) => state switch
+    {
+        PointerState.Down => nameof(PointerState.Down),
+        PointerState.Up => nameof(PointerState.Up),
+        _ => nameof(PointerState.Exit),
+    };
 }

@@ -52,13 +52,16 @@ public sealed class PosingGuideUI : Component
         m_done = LocalSaveData.instance?.GetInt(DONE_KEY, 0) == 1;
         ShowPointer(false);
         if (m_done) return;
-        if (m_area is not null) m_area.HandleGrabbed += OnGrabbed;
+        m_onGrabbed = OnGrabbed;
+        if (m_area is not null) m_area.HandleGrabbed += m_onGrabbed;
         StartRoutine(CoGuide());
     }
 
+    protected override void OnCloned(CloneContext context) => m_onGrabbed = null;
+
     protected override void OnDestroy()
     {
-        if (m_area is not null) m_area.HandleGrabbed -= OnGrabbed;
+        if (m_area is not null && m_onGrabbed is not null) m_area.HandleGrabbed -= m_onGrabbed;
     }
 
     protected override void OnUpdate()
@@ -68,6 +71,9 @@ public sealed class PosingGuideUI : Component
     }
 
     private void OnGrabbed(HandleUI handle) => Finish();
+
+    // The handler as it was subscribed: naming the method again to unsubscribe made a new delegate at the first drag.
+    private Action<HandleUI>? m_onGrabbed;
 
     private static bool IsPosing => RunnerGameMaster.Instance?.CurrentMode == RunnerGameMaster.PlayingMode.Ready;
 
@@ -80,7 +86,7 @@ public sealed class PosingGuideUI : Component
         ShowPointer(false);
         SetHint("POSE_HINT", "Drag the rings to pose!");
         LocalSaveData.instance?.SetInt(DONE_KEY, 1);
-        if (m_area is not null) m_area.HandleGrabbed -= OnGrabbed;
+        if (m_area is not null && m_onGrabbed is not null) m_area.HandleGrabbed -= m_onGrabbed;
     }
 
     private IEnumerator CoGuide()
