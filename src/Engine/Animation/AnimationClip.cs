@@ -11,6 +11,17 @@ public sealed class AnimationClip
 {
     private readonly List<BoneCurve> _curves = new();
 
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpPosition;
+    private static readonly Func<float, float, float, float> LerpYaw;
+
+    // An explicit static constructor runs before the first clip is made: at their first use the root motion's
+    // interpolations were made in the frame of the race's "Go!!", where root motion first plays.
+    static AnimationClip()
+    {
+        LerpPosition = Vector3.Lerp;
+        LerpYaw = static (a, b, w) => a + (b - a) * w;
+    }
+
     public AnimationClip(string name, float length, bool loop)
     {
         Name = name;
@@ -120,9 +131,9 @@ public sealed class AnimationClip
         deltaYaw = cycleYaw * loops + SampleRootYaw(t1w) - SampleRootYaw(t0);
     }
 
-    private Vector3 SampleRootPosition(float t) => RootPosition.Count == 0 ? Vector3.Zero : RootPosition.Sample(t, Vector3.Lerp);
+    private Vector3 SampleRootPosition(float t) => RootPosition.Count == 0 ? Vector3.Zero : RootPosition.Sample(t, LerpPosition);
 
-    private float SampleRootYaw(float t) => RootYaw.Count == 0 ? 0f : RootYaw.Sample(t, static (a, b, w) => a + (b - a) * w);
+    private float SampleRootYaw(float t) => RootYaw.Count == 0 ? 0f : RootYaw.Sample(t, LerpYaw);
 
     public override string ToString() => $"clip {Name} ({Length:0.###} s{(Loop ? ", loop" : "")})";
 }

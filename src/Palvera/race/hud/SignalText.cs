@@ -21,7 +21,9 @@ public sealed class SignalText : Component
 
     [SharedWhenCloned]
     private readonly string[] m_textTable = ["On Your Marks", "Set", "Go!!"];
-    private static readonly string[] ms_textKeys = ["SIGNAL_ON_YOUR_MARKS", "SIGNAL_SET", "SIGNAL_GO"];
+    // Made with the caption, while the race sets up: as a static it was made at the first race's first signal.
+    [SharedWhenCloned]
+    private readonly string[] m_textKeys = ["SIGNAL_ON_YOUR_MARKS", "SIGNAL_SET", "SIGNAL_GO"];
     private TextType m_textType = TextType.OnYourMarks;
     private float m_displayTime = 1f;
 
@@ -56,7 +58,7 @@ public sealed class SignalText : Component
     private IEnumerator CoTextAnim()
     {
         int index = (int)m_textType;
-        if (GetComponent<Label>() is { } label) label.Text = (uint)index < (uint)m_textTable.Length ? LocalizeTextManager.Text(ms_textKeys[index], m_textTable[index]) : "";
+        if (GetComponent<Label>() is { } label) label.Text = (uint)index < (uint)m_textTable.Length ? LocalizeTextManager.Text(m_textKeys[index], m_textTable[index]) : "";
         Transform.LocalScale = Vector3.Zero;
         float time = 0f;
         while (time < POP_IN_TIME)

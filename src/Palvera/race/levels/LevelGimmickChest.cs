@@ -68,7 +68,10 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         contact.OtherObject.GetComponent<RigidBody>()?.AddForce(Transform.TransformDirection(Vector3.UnitY) * THROW_UP, ForceMode.Impulse);
     }
 
-    private static readonly WaitSeconds ms_coinWait = new(COIN_SPAN);
+    // Made with the chest, so the copies share it (a wait keeps nothing of its own): as a static it was made at the
+    // first chest's opening, in a race frame.
+    [SharedWhenCloned]
+    private readonly WaitSeconds m_coinWait = new(COIN_SPAN);
 
     private IEnumerator CoSpawnCoins(int count)
     {
@@ -77,7 +80,7 @@ public sealed class LevelGimmickChest : LevelGimmick, IContactHandler
         var bottomCollider = bottom.SceneObject.GetComponent<Collider>();
         var physics = LiveRuntime.GetSystem<PhysicsWorld>();
         var random = LiveRuntime.Platform.Random;
-        var wait = ms_coinWait;
+        var wait = m_coinWait;
         for (int i = 0; i < count; i++)
         {
             SceneObject coin;
