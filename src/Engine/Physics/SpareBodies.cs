@@ -113,8 +113,12 @@ internal sealed class SpareBodies(World world)
         for (int i = 0; i < movings.Count; i++) Put(movings[i], wasStatic: false);
     }
 
-    /// <summary>How many moving bodies each spare's touching group holds once ahead: a pile of coins and runners.</summary>
-    private const int TouchingGroupGrown = 8;
+    /// <summary>
+    /// How many moving bodies each spare's touching group holds once ahead: a pile of coins and runners. Eight left
+    /// one group in some processes to grow in a race (which group meets the big pile follows object hash order);
+    /// sixteen still did in one of twelve 20-race runs, thirty-two in none, and the making takes no longer.
+    /// </summary>
+    private const int TouchingGroupGrown = 32;
 
     /// <summary>
     /// Jitter2 keeps each body's touching group (its island) in a set that grows the first time the group holds more
