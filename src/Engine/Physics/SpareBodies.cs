@@ -114,11 +114,11 @@ internal sealed class SpareBodies(World world)
     }
 
     /// <summary>
-    /// How many moving bodies each spare's touching group holds once ahead: a pile of coins and runners. Eight left
-    /// one group in some processes to grow in a race (which group meets the big pile follows object hash order);
-    /// sixteen still did in one of twelve 20-race runs, thirty-two in none, and the making takes no longer.
+    /// How many moving bodies each spare's touching group holds once ahead: a pile of coins and runners. Which group
+    /// meets the biggest pile follows the order objects hash in, so smaller groups still grew in a race in some
+    /// processes (eight in half of them, 32 in one in twelve); 64 in none of 36 runs, and the making takes no longer.
     /// </summary>
-    private const int TouchingGroupGrown = 32;
+    private const int TouchingGroupGrown = 64;
 
     /// <summary>
     /// Jitter2 keeps each body's touching group (its island) in a set that grows the first time the group holds more
