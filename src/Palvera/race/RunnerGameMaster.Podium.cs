@@ -8,6 +8,9 @@ public sealed partial class RunnerGameMaster
 {
     private const int PODIUM_PLACES = 3;
 
+    // The runners a podium filled by distance sorts, kept: that happens in a result frame.
+    private List<Runner> m_missingRunners = new(RUNNER_COUNT);
+
     /// <summary>The player's place among the first three arrivals, or -1.</summary>
     private static int playerPodiumPlace(List<Runner> ranking)
     {
@@ -42,13 +45,15 @@ public sealed partial class RunnerGameMaster
     /// <summary>Appends the runners missing from <paramref name="ranking"/>, furthest along first.</summary>
     private void appendByDistance(List<Runner> ranking)
     {
-        var missing = new List<Runner>();
+        var missing = m_missingRunners;
+        missing.Clear();
         for (int i = 0; i < RUNNER_COUNT; i++)
         {
             if (m_runners[i] is { } runner && !ranking.HoldsSame(runner)) missing.Add(runner);
         }
         missing.Sort(CompareByProgress);
         ranking.AddRange(missing);
+        missing.Clear();
     }
 
     /// <summary>Positive when b is at least a centimetre further along the course than a.</summary>

@@ -67,6 +67,7 @@ public sealed partial class RunnerGameMaster
     {
         m_runners = new Runner?[RUNNER_COUNT];
         m_waitingSignals = new Stack<SceneObject>(SIGNALS_PER_RACE);
+        m_missingRunners = new List<Runner>(RUNNER_COUNT);
         m_reload = null;
     }
 
