@@ -11,7 +11,7 @@ public sealed class FailureGuard(Logger log, bool rethrow)
     /// <summary>True when failures reach the caller (tests) instead of the log.</summary>
     public bool Rethrow => rethrow;
 
-    // The two common calls hold no lambdas: a generic method's lambda is made at its first call for each type,
+    // No call here holds a lambda: a generic method's lambda is made at its first call for each type,
     // which for a contact or a trigger first comes in a race's frame.
 
     /// <summary>Runs <paramref name="call"/>; false when it failed and was logged as "<paramref name="what"/> of target failed".</summary>
@@ -38,32 +38,15 @@ public sealed class FailureGuard(Logger log, bool rethrow)
     public void Report<T>(T target, string what, Exception e) => log.Error(Describe(target, what, e));
 
     /// <summary>The same with an argument for the call.</summary>
-    public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, string what)
-    {
-        if (rethrow)
-        {
-            call(target, arg);
-            return true;
-        }
-        try
-        {
-            call(target, arg);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Report(target, what, e);
-            return false;
-        }
-    }
+    public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, string what) => Guard(target, arg, call, what, null);
 
     /// <summary>The same with the log line written by <paramref name="describe"/>, for failures that name themselves otherwise.</summary>
     public bool Run<T, TArg>(T target, TArg arg, Action<T, TArg> call, Func<T, TArg, Exception, string> describe) =>
-        Guard(target, arg, call, describe, static (t, a, d, e) => d(t, a, e));
+        Guard(target, arg, call, null, describe);
 
     private static string Describe<T>(T target, string what, Exception e) => $"{what} of {target} failed: {e}";
 
-    private bool Guard<T, TArg, TNote>(T target, TArg arg, Action<T, TArg> call, TNote note, Func<T, TArg, TNote, Exception, string> describe)
+    private bool Guard<T, TArg>(T target, TArg arg, Action<T, TArg> call, string? what, Func<T, TArg, Exception, string>? describe)
     {
         if (rethrow)
         {
@@ -77,7 +60,7 @@ public sealed class FailureGuard(Logger log, bool rethrow)
         }
         catch (Exception e)
         {
-            log.Error(describe(target, arg, note, e));
+            log.Error(describe is null ? Describe(target, what!, e) : describe(target, arg, e));
             return false;
         }
     }
