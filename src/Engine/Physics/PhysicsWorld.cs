@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : EngineSystem
         _world.NarrowPhaseFilter = narrow;
         _direct = new DirectContacts(_world, _rules, narrow);
         _world.BroadPhaseFilter = _direct;
+        PairTable.TryShrink(_world.DynamicTree);
     }
 
     public Vector3 Gravity
@@ -76,6 +77,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Shape pairs the broad phase keeps because their enlarged boxes overlap.</summary>
     internal int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Slots in the broad phase's pair table, which Jitter2 walks whole every step.</summary>
+    internal int PairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>Wall-clock time of the last physics step's whole work: push, simulation, pull and callbacks.</summary>
     public TimeSpan LastStepDuration { get; private set; }
@@ -256,6 +260,11 @@ public sealed class PhysicsWorld : EngineSystem
         {
             _spareRequest = null;
             _spare.MakeAhead(spare.Moving, spare.Still, spare.ContactsOnStill, spare.GroupSize, Runtime.Time.FixedDeltaTime);
+            // The spares' piles grew the pair table to Jitter2's least size; they have all parted again.
+            if (!PairTable.TryShrink(_world.DynamicTree))
+            {
+                Runtime.Log.Warning("Physics: the broad phase's pair table could not be made smaller; each step takes some 20 µs longer.");
+            }
         }
         foreach (var list in _compounds.Values) list.Clear();
 
