@@ -234,26 +234,32 @@ public class ContactTests
     [Fact]
     public void Body_pairs_ignored_within_the_room_made_for_them_allocate_nothing_and_go_with_their_bodies()
     {
-        using var host = Start(scene => Ground(scene));
-        var world = World(host);
-        world.ReserveIgnoredPairs(40);
-        for (int round = 0; round < 3; round++)
+        // Each run in a world of its own, so that a set grown in the first is not taken for room made in the second.
+        long allocated = Allocations.InOneOfTwo(() =>
         {
-            var bodies = new List<RigidBody>();
-            for (int i = 0; i < 9; i++) bodies.Add(Ball(host.Runtime.Scenes.ActiveScene, "Ball", new Vector3(i, 3f, 0f)));
-            host.Step();
-            long allocated = Allocations.During(() =>
+            using var host = Start(scene => Ground(scene));
+            var world = World(host);
+            world.ReserveIgnoredPairs(40);
+            long most = 0;
+            for (int round = 0; round < 3; round++)
             {
-                for (int i = 0; i < bodies.Count; i++)
+                var bodies = new List<RigidBody>();
+                for (int i = 0; i < 9; i++) bodies.Add(Ball(host.Runtime.Scenes.ActiveScene, "Ball", new Vector3(i, 3f, 0f)));
+                host.Step();
+                most = Math.Max(most, Allocations.During(() =>
                 {
-                    for (int j = i + 1; j < bodies.Count; j++) world.IgnoreCollision(bodies[i], bodies[j]);
-                }
-            });
-            Assert.Equal(0, allocated);
-            Assert.Equal(36, world.IgnoredBodyPairCount);
-            foreach (var body in bodies) body.SceneObject.Destroy();
-            host.Step();
-            Assert.Equal(0, world.IgnoredBodyPairCount);
-        }
+                    for (int i = 0; i < bodies.Count; i++)
+                    {
+                        for (int j = i + 1; j < bodies.Count; j++) world.IgnoreCollision(bodies[i], bodies[j]);
+                    }
+                }));
+                Assert.Equal(36, world.IgnoredBodyPairCount);
+                foreach (var body in bodies) body.SceneObject.Destroy();
+                host.Step();
+                Assert.Equal(0, world.IgnoredBodyPairCount);
+            }
+            return most;
+        });
+        Assert.Equal(0, allocated);
     }
 }
