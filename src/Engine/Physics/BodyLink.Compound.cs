@@ -59,6 +59,7 @@ internal sealed partial class BodyLink
         {
             var c = colliders[i];
             var shape = TakeKept(kept, c) ?? ColliderShape.Create(c);
+            shape.Room = _treeRoom;
             ColliderShape.RelativePose(c, bodyTransform, out shape.RelativePosition, out shape.RelativeRotation);
             shape.Stamp = ColliderShape.ChainStamp(c.Transform, bodyTransform);
             _shapes.Add(shape);

@@ -15,6 +15,7 @@ internal sealed partial class BodyLink
 {
     private readonly World _world;
     private readonly SpareBodies _spare;
+    private readonly TreeRoom _treeRoom;
     private readonly List<ColliderShape> _shapes = new();
     private Vector3 _lastPosition;
     private Quaternion _lastRotation = Quaternion.Identity;
@@ -24,10 +25,11 @@ internal sealed partial class BodyLink
     private bool _moveRequested;
     private long _pushedChain = long.MinValue;
 
-    public BodyLink(World world, SpareBodies spare, RigidBody component)
+    public BodyLink(World world, SpareBodies spare, TreeRoom treeRoom, RigidBody component)
     {
         _world = world;
         _spare = spare;
+        _treeRoom = treeRoom;
         Component = component;
         Body = spare.Take();
         Body.Tag = component;

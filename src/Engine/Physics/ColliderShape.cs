@@ -68,6 +68,10 @@ internal sealed class ColliderShape : TransformedShape
     public const float TreeMargin = 0.3f;
 
     private bool _inflated;
+    private bool _widened;
+
+    /// <summary>The room its world gives shapes that Jitter2's step puts back into the tree; none for a shape not yet in a body.</summary>
+    public TreeRoom? Room;
     private bool _holdBox;
     private JQuaternion _rotation = JQuaternion.Identity;
 
@@ -97,11 +101,20 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     /// <summary>The shape left its box in the broad phase: it may meet what the tree has not paired it with.</summary>
-    public bool OutgrewTreeBox(DynamicTree tree)
+    public bool OutgrewTreeBox(DynamicTree tree) => Outgrew(tree, WorldBoundingBox);
+
+    private bool Outgrew(DynamicTree tree, in JBoundingBox box)
     {
         var nodes = tree.Nodes;
         int node = ((IDynamicTreeProxy)this).NodePtr;
-        return (uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(WorldBoundingBox);
+        return (uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(box);
+    }
+
+    /// <summary>The exact box again after a step that put the shape back into the tree with room (see <see cref="TreeRoom"/>).</summary>
+    public void Narrow()
+    {
+        _widened = false;
+        UpdateWorldBoundingBox();
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
@@ -112,7 +125,16 @@ internal sealed class ColliderShape : TransformedShape
             return;
         }
         OriginalShape.CalculateBoundingBox(orientation * _rotation, JVector.Transform(Translation, orientation) + position, out box);
-        if (!_inflated) return;
+        if (Room is { InStep: true } room && !_widened && RigidBody?.World is { } world && Outgrew(world.DynamicTree, box))
+        {
+            // Jitter2's refit at the end of the step: it puts the shape back with this box.
+            _widened = true;
+            room.Widened(this);
+        }
+        else if (!_inflated)
+        {
+            return;
+        }
         box.Min -= new JVector(TreeMargin);
         box.Max += new JVector(TreeMargin);
     }

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new(256);
     private readonly List<(ulong, ulong)> _forbidden = new(64);
     private readonly DirectContacts _direct;
+    private readonly TreeRoom _treeRoom = new();
     private int _nextColliderId = 1;
     private int _nextBodyId = 1;
     private bool _topologyDirty;
@@ -221,6 +222,7 @@ public sealed class PhysicsWorld : EngineSystem
 
         try
         {
+            _treeRoom.BeginStep();
             _world.Step(fixedDeltaTime, false);
         }
         catch (ArithmeticException e)
@@ -238,6 +240,10 @@ public sealed class PhysicsWorld : EngineSystem
             }
             _failedStepLogged = true;
             for (int i = 0; i < _links.Count; i++) _links[i].RestoreGood();
+        }
+        finally
+        {
+            _treeRoom.EndStep();
         }
 
         for (int i = 0; i < _links.Count; i++) _links[i].Pull();
@@ -351,7 +357,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (!_compounds.TryGetValue(body, out var colliders)) _compounds[body] = colliders = new List<Collider>();
             if (body.link is null)
             {
-                body.link = new BodyLink(_world, _spare, body);
+                body.link = new BodyLink(_world, _spare, _treeRoom, body);
                 _links.Add(body.link);
                 body.link.Rebuild(colliders, _shapesById);
             }
@@ -371,7 +377,7 @@ public sealed class PhysicsWorld : EngineSystem
             var colliders = new List<Collider>();
             CollectOwnColliders(body, body.Transform, colliders);
             _compounds[body] = colliders;
-            var link = new BodyLink(_world, _spare, body);
+            var link = new BodyLink(_world, _spare, _treeRoom, body);
             link.Rebuild(colliders, _shapesById);
             for (int c = 0; c < colliders.Count; c++) colliders[c].geometryDirty = false;
             link.Park();
