@@ -3,12 +3,12 @@ using Jitter2.Collision;
 
 namespace Engine.Physics;
 
-/// <summary>Which colliders may touch: a 32 × 32 layer matrix (by each collider's own object layer) and ignored pairs.</summary>
+/// <summary>Which colliders may touch: a 32 × 32 layer matrix (by each collider's own object layer) and ignored pairs of colliders and of bodies.</summary>
 internal sealed class CollisionRules : IBroadPhaseFilter
 {
     private readonly uint[] _layerMasks = new uint[32];
-    private readonly HashSet<long> _ignored = new();
-    private readonly List<long> _forgotten = new();
+    private readonly IgnoredPairs _ignored = new();
+    private readonly IgnoredPairs _ignoredBodies = new();
 
     public CollisionRules() => Array.Fill(_layerMasks, uint.MaxValue);
 
@@ -28,38 +28,34 @@ internal sealed class CollisionRules : IBroadPhaseFilter
 
     public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
 
-    /// <summary>Room for <paramref name="pairs"/> ignored pairs at once, so that ignoring them in a race grows nothing.</summary>
+    /// <summary>Room for <paramref name="pairs"/> ignored pairs of colliders and as many of bodies, so that ignoring them in a race grows nothing.</summary>
     public void ReserveIgnored(int pairs)
     {
-        _ignored.EnsureCapacity(pairs);
-        _forgotten.Capacity = Math.Max(_forgotten.Capacity, pairs);
+        _ignored.Reserve(pairs);
+        _ignoredBodies.Reserve(pairs);
     }
 
-    public void SetIgnored(Collider a, Collider b, bool ignore)
-    {
-        if (ignore) _ignored.Add(PairKey(a.id, b.id));
-        else _ignored.Remove(PairKey(a.id, b.id));
-    }
+    public void SetIgnored(Collider a, Collider b, bool ignore) => _ignored.Set(a.id, b.id, ignore);
+
+    public void SetIgnored(RigidBody a, RigidBody b, bool ignore) => _ignoredBodies.Set(a.id, b.id, ignore);
 
     /// <summary>Drops the ignored pairs of a collider that is gone, so the set holds only live pairs and stops growing.</summary>
-    public void Forget(int colliderId)
-    {
-        if (_ignored.Count == 0) return;
-        _forgotten.Clear();
-        foreach (long key in _ignored)
-        {
-            if ((int)(key >> 32) == colliderId || (int)key == colliderId) _forgotten.Add(key);
-        }
-        for (int i = 0; i < _forgotten.Count; i++) _ignored.Remove(_forgotten[i]);
-    }
+    public void Forget(Collider collider) => _ignored.Forget(collider.id);
+
+    public void Forget(RigidBody body) => _ignoredBodies.Forget(body.id);
 
     public int IgnoredPairCount => _ignored.Count;
 
-    public bool IsIgnored(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains(PairKey(a.id, b.id));
+    public int IgnoredBodyPairCount => _ignoredBodies.Count;
+
+    public bool IsIgnored(Collider a, Collider b) => _ignored.Contains(a.id, b.id);
+
+    public bool IsIgnored(RigidBody a, RigidBody b) => _ignoredBodies.Contains(a.id, b.id);
 
     /// <summary>Both take part in the simulation (a parked body's colliders do not) and no rule keeps them apart.</summary>
     public bool ShouldCollide(Collider a, Collider b) =>
-        a.world is not null && b.world is not null && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b);
+        a.world is not null && b.world is not null && LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b)
+        && !(_ignoredBodies.Count > 0 && a.attachedBody is { } bodyA && b.attachedBody is { } bodyB && IsIgnored(bodyA, bodyB));
 
     /// <summary>
     /// Which shapes the broad phase keeps as potential pairs: never two of one body, and never one of a parked body

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<(ulong, ulong)> _forbidden = new(64);
     private readonly DirectContacts _direct;
     private int _nextColliderId = 1;
+    private int _nextBodyId = 1;
     private bool _topologyDirty;
 
     protected internal override SystemOrder Order => SystemOrder.Physics;
@@ -110,7 +111,22 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
-    /// Makes room for <paramref name="pairs"/> pairs ignored at once (<see cref="IgnoreCollision"/>): a game that
+    /// The two bodies pass through each other from now on, every collider of one through every collider of the other
+    /// (or collide again with <paramref name="ignore"/> false).
+    /// </summary>
+    public void IgnoreCollision(RigidBody a, RigidBody b, bool ignore = true)
+    {
+        if (a is null || b is null || a.id == 0 || b.id == 0)
+        {
+            Runtime.Log.Warning("Physics: IgnoreCollision needs two bodies that are active in a running scene; nothing changed.");
+            return;
+        }
+        _rules.SetIgnored(a, b, ignore);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs of colliders ignored at once (<see cref="IgnoreCollision(Collider, Collider, bool)"/>),
+    /// and as many pairs of bodies: a game that
     /// ignores pairs in its frames asks at start-up, so its set of them does not grow then.
     /// </summary>
     public void ReserveIgnoredPairs(int pairs)
@@ -120,7 +136,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     public bool IsIgnored(Collider a, Collider b) => _rules.IsIgnored(a, b);
 
-    internal void Forget(Collider collider) => _rules.Forget(collider.id);
+    public bool IsIgnored(RigidBody a, RigidBody b) => _rules.IsIgnored(a, b);
+
+    internal void Forget(Collider collider) => _rules.Forget(collider);
+
+    internal void Forget(RigidBody body) => _rules.Forget(body);
 
     /// <summary>
     /// Makes spare simulated bodies before the game builds any, with the contact tables a game's pieces grow already
@@ -142,10 +162,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal int IgnoredPairCount => _rules.IgnoredPairCount;
 
+    internal int IgnoredBodyPairCount => _rules.IgnoredBodyPairCount;
+
     internal void Register(RigidBody body)
     {
         if (body.world == this) return;
         body.world = this;
+        if (body.id == 0) body.id = _nextBodyId++;
         _bodies.Add(body);
         MarkTopologyDirty();
     }

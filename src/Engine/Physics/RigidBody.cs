@@ -24,6 +24,7 @@ public sealed class RigidBody : Component
     private BodyConstraints _constraints;
 
     internal PhysicsWorld? world;
+    internal int id;
     internal BodyLink? link;
     internal BodyLink? parkedLink; // kept out of the simulation while the object is inactive
     internal bool settingsDirty = true;
@@ -175,8 +176,14 @@ public sealed class RigidBody : Component
         if (link is null && parkedLink is null && owner is { IsAlive: true }) Runtime?.GetSystem<PhysicsWorld>().BuildAhead(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (id != 0) Runtime?.FindSystem<PhysicsWorld>()?.Forget(this);
+    }
+
     protected internal override void OnCloned(CloneContext context)
     {
+        id = 0;
         world = null;
         link = parkedLink = null;
         settingsDirty = true;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Physics;
 using Engine.Platform;
 
 namespace Palvera;
@@ -66,6 +67,7 @@ public sealed partial class RunnerGameMaster
 
     private void placeOnPodium(List<Runner> ranking)
     {
+        keepPodiumNeighboursApart(ranking);
         for (int i = 0; i < RUNNER_COUNT; i++)
         {
             if (m_runners[i] is not { } runner) continue;
@@ -78,6 +80,24 @@ public sealed partial class RunnerGameMaster
             }
             runner.SetOnPodiumStand(index, stand.Position, stand.Rotation);
             if (runner.PlayerId == 0) m_stadium!.StartConfetti(index);
+        }
+    }
+
+    /// <summary>
+    /// The runners on the podium pass through one another: a cheering arm swung into a neighbour, who may only drop
+    /// onto its stand, stayed sunk in it step after step, and each such pair cost the physics step 30-80 µs.
+    /// </summary>
+    private void keepPodiumNeighboursApart(List<Runner> ranking)
+    {
+        var physics = LiveRuntime.GetSystem<PhysicsWorld>();
+        int placed = Math.Min(PODIUM_PLACES, ranking.Count);
+        for (int i = 0; i < placed; i++)
+        {
+            if (ranking[i].GetComponent<RigidBody>() is not { } body) continue;
+            for (int j = i + 1; j < placed; j++)
+            {
+                if (ranking[j].GetComponent<RigidBody>() is { } other) physics.IgnoreCollision(body, other);
+            }
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Scenes;
 using Palvera.TestSupport;
 using static Engine.Tests.Physics.PhysicsFixture;
 
@@ -182,5 +183,83 @@ public class ContactTests
         });
         Assert.Equal(0, allocated);
         Assert.Equal(39, world.IgnoredPairCount);
+    }
+
+    /// <summary>A dynamic body of a box with a ball under each end, 1.2 m wide and 0.4 m high.</summary>
+    private static RigidBody Bench(Scene scene, string name, float y)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = new Vector3(0f, y, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Constraints = BodyConstraints.FreezeRotation;
+        root.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.2f, 0.4f);
+        foreach (var (foot, x) in new[] { ("LeftFoot", -0.5f), ("RightFoot", 0.5f) })
+        {
+            var child = root.CreateChild(name + foot);
+            child.Transform.LocalPosition = new Vector3(x, -0.1f, 0f);
+            child.AddComponent<SphereCollider>().Radius = 0.1f;
+        }
+        return body;
+    }
+
+    [Fact]
+    public void Ignoring_two_touching_bodies_lets_every_collider_of_one_through_the_other_at_once_and_the_ground_still_holds()
+    {
+        RigidBody lower = null!, upper = null!;
+        ContactLog log = null!;
+        using var host = Start(scene =>
+        {
+            Ground(scene);
+            lower = Bench(scene, "Lower", 0.2f);
+            upper = Bench(scene, "Upper", 0.62f);
+            log = upper.SceneObject.AddComponent<ContactLog>();
+        });
+        host.RunSeconds(1f);
+        Assert.True(upper.Transform.Position.Y > 0.45f, $"the upper bench rests on the lower one: y = {upper.Transform.Position.Y}");
+        int touching = log.Lines.Where(l => l.Contains(" begin ")).Select(l => l.Split(' ')[2]).Distinct().Count();
+        Assert.True(touching >= 2, string.Join("\n", log.Lines));
+
+        World(host).IgnoreCollision(upper, lower);
+        Assert.True(World(host).IsIgnored(lower, upper));
+        upper.WakeUp();
+        host.Step();
+        Assert.Equal(touching, log.Count("end"));
+        host.RunSeconds(2f);
+        // Through the lower bench, down onto the ground beside its feet.
+        Assert.InRange(upper.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.InRange(lower.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.Contains(log.Lines, l => l.Contains("begin UpperLeftFoot/Ground"));
+    }
+
+    [Fact]
+    public void Body_pairs_ignored_within_the_room_made_for_them_allocate_nothing_and_go_with_their_bodies()
+    {
+        // Each run in a world of its own, so that a set grown in the first is not taken for room made in the second.
+        long allocated = Allocations.InOneOfTwo(() =>
+        {
+            using var host = Start(scene => Ground(scene));
+            var world = World(host);
+            world.ReserveIgnoredPairs(40);
+            long most = 0;
+            for (int round = 0; round < 3; round++)
+            {
+                var bodies = new List<RigidBody>();
+                for (int i = 0; i < 9; i++) bodies.Add(Ball(host.Runtime.Scenes.ActiveScene, "Ball", new Vector3(i, 3f, 0f)));
+                host.Step();
+                most = Math.Max(most, Allocations.During(() =>
+                {
+                    for (int i = 0; i < bodies.Count; i++)
+                    {
+                        for (int j = i + 1; j < bodies.Count; j++) world.IgnoreCollision(bodies[i], bodies[j]);
+                    }
+                }));
+                Assert.Equal(36, world.IgnoredBodyPairCount);
+                foreach (var body in bodies) body.SceneObject.Destroy();
+                host.Step();
+                Assert.Equal(0, world.IgnoredBodyPairCount);
+            }
+            return most;
+        });
+        Assert.Equal(0, allocated);
     }
 }
