@@ -186,6 +186,7 @@ public sealed partial class RunnerGameMaster
                 yield return ms_podiumFadeWait;
 
                 setStageVisible(true);
+                LevelManager.Instance?.ClearCourse();
                 completeRanking(ranking);
                 placeOnPodium(ranking);
                 if (m_stadium is not null) m_gameCamera?.StartPodiumCamera(m_stadium.PodiumWidth);

@@ -141,6 +141,18 @@ public sealed class LevelGimmickTests : IDisposable
 
     private int CoinCount() => SpilledCoins().Count;
 
+    /// <summary>A chest in the middle lane, opened by a runner dropped onto its lid; its coins start to spill.</summary>
+    private LevelManager OpenChestInMiddleLane()
+    {
+        var manager = StartLevel(new LevelManager.Location(Vector2.Zero, GimmickTemplates.Chest(GimmickTemplates.Coin())));
+        manager.SetRaceLane(Lanes[2..3]);
+        _host.Step();
+        var chest = (LevelGimmickChest)manager.Gimmicks[0];
+        Dropped(new Vector3(0f, 1.1f, 0f), Vector3.Zero);
+        Assert.True(_host.RunUntil(() => chest.IsOpened, 120));
+        return manager;
+    }
+
     [Fact]
     public void A_runner_landing_on_the_lid_opens_the_chest_is_thrown_up_and_five_coins_spill()
     {
@@ -164,17 +176,31 @@ public sealed class LevelGimmickTests : IDisposable
     [Fact]
     public void Spilled_coins_come_to_rest_and_sleep_within_seconds()
     {
-        var manager = StartLevel(new LevelManager.Location(Vector2.Zero, GimmickTemplates.Chest(GimmickTemplates.Coin())));
-        manager.SetRaceLane(Lanes[2..3]);
-        _host.Step();
-        var chest = (LevelGimmickChest)manager.Gimmicks[0];
-        Dropped(new Vector3(0f, 1.1f, 0f), Vector3.Zero);
-        Assert.True(_host.RunUntil(() => chest.IsOpened, 120));
+        OpenChestInMiddleLane();
 
         _host.RunSeconds(7f);
         var coins = SpilledCoins().Select(o => o.GetComponent<RigidBody>()!).ToList();
         Assert.Equal(5, coins.Count);
         Assert.All(coins, coin => Assert.True(coin.IsSleeping, $"a coin still moves at {coin.Velocity.Length():0.00} m/s"));
+    }
+
+    [Fact]
+    public void Coins_lying_on_a_track_taken_away_for_the_podium_go_with_it_instead_of_falling()
+    {
+        var manager = OpenChestInMiddleLane();
+        _host.RunSeconds(3f);
+        var coins = SpilledCoins();
+        Assert.Equal(5, coins.Count);
+
+        // The floor hidden alone: the coins wake and fall, still there a few steps later.
+        _host.Runtime.Scenes.ActiveScene.Roots.First(o => o.Name == "Floor").SetActive(false);
+        _host.Step(3);
+        Assert.Equal(5, CoinCount());
+        Assert.All(coins, coin => Assert.False(coin.GetComponent<RigidBody>()!.IsSleeping));
+
+        manager.ClearCourse();
+        _host.Step();
+        Assert.Equal(0, CoinCount());
     }
 
     [Fact]

@@ -29,6 +29,15 @@ public sealed class LevelManager : Component
 
     public IReadOnlyList<LevelGimmick> Gimmicks => m_levelGimmicksList;
 
+    /// <summary>The track was taken away for the podium: what the level laid on it goes with it (see <see cref="ClearCourse"/>).</summary>
+    public bool CourseCleared { get; private set; }
+
+    /// <summary>
+    /// The stadium replaced the track: the level's coins, birds and cars, which would drop through where it was and
+    /// fall for most of a second out of sight, are taken away at once by their <see cref="Content.OffCourseRemover"/>.
+    /// </summary>
+    public void ClearCourse() => CourseCleared = true;
+
     protected override void OnCreate() => ms_instance.Value = this;
 
     protected override void OnCloned(CloneContext context) => m_levelGimmicksList = new List<LevelGimmick>();
