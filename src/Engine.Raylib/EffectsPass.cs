@@ -15,6 +15,13 @@ internal sealed class EffectsPass : IDisposable
     private readonly EngineMesh _confetti = Primitives.Plane(1f, 1f);
     private readonly EngineMesh _star = StarMesh();
 
+    /// <summary>Puts the particles' meshes on the GPU, which the first burst or glint would otherwise do in its frame.</summary>
+    public void Preload(GpuMeshes meshes)
+    {
+        meshes.Get(_confetti);
+        meshes.Get(_star);
+    }
+
     /// <summary>Returns the draws made.</summary>
     public int DrawBlobShadows(RenderWorld world, Camera camera, bool shadowMapOn, ShaderPrograms programs)
     {

@@ -20,16 +20,28 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private sealed class Entry
     {
         public Font Font;
-        public int Version;
+        public int Version = NotLoaded;
         public float Ascent; // share of the size above the baseline
-        public Dictionary<int, int> Index = new();
+        public Dictionary<int, int> Index = NoGlyphs;
     }
+
+    private const int NotLoaded = -1;
+    // The share of the size above the baseline of an atlas without an 'H' to measure it by (every Japanese one).
+    private const float UnmeasuredAscent = 0.8f;
+    private static readonly Dictionary<int, int> NoGlyphs = new();
 
     /// <summary>Offsets, in stroke widths, at which a bold Japanese run is drawn; the first is the run itself.</summary>
     private static readonly Vector2[] BoldStamps = [new(0f, 0f), new(0.5f, 0f), new(1f, 0f), new(0f, 0.5f), new(0.5f, 0.5f), new(1f, 0.5f)];
 
     private readonly string?[] _files = new string?[3];
-    private readonly Dictionary<(Family, int), Entry> _entries = new();
+    // One atlas per face and size step, made the first time that size is drawn; the entries, the codepoint lists and
+    // the glyph tables the atlases share are made ahead, so a caption popping in at a new size makes nothing managed.
+    private readonly Entry[] _entries = new Entry[3 * AtlasSizes.Length];
+    private readonly int[] _latinCodepoints;
+    private readonly Dictionary<int, int> _latinIndex;
+    private int[] _cjkCodepoints = [];
+    private Dictionary<int, int> _cjkIndex = NoGlyphs;
+    private int _cjkIndexVersion = NotLoaded;
     private readonly Dictionary<string, byte[]?> _collectionFaces = new();
     private readonly HashSet<int> _latinSet = new();
     private readonly HashSet<int> _cjkSet = new();
@@ -52,6 +64,10 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         AddRange(_cjkSet, 0x3041, 0x3096);
         AddRange(_cjkSet, 0x30A0, 0x30FF);
         AddRange(_cjkSet, 0xFF01, 0xFF5E);
+        _latinCodepoints = new int[_latinSet.Count];
+        _latinSet.CopyTo(_latinCodepoints);
+        _latinIndex = IndexOf(_latinCodepoints);
+        for (int i = 0; i < _entries.Length; i++) _entries[i] = new Entry();
     }
 
     public bool HasJapanese => _files[(int)Family.Cjk] is not null;
@@ -73,7 +89,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         int size = PixelSize(fontSize);
         var latin = Get(font == FontFace.SansBold ? Family.LatinBold : Family.Latin, size).Ascent;
-        float cjk = HasJapanese ? Get(Family.Cjk, size).Ascent : latin;
+        // A Japanese atlas has no 'H' to measure; loading one at every size a Latin text took only gave this share.
+        float cjk = HasJapanese ? UnmeasuredAscent : latin;
         return MathF.Max(latin, cjk) * size;
     }
 
@@ -111,8 +128,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) if (e.Font.Texture.Id != 0 && e.Font.BaseSize > 10) UnloadFont(e.Font);
-        _entries.Clear();
+        foreach (var e in _entries)
+        {
+            if (e.Version != NotLoaded && e.Font.Texture.Id != 0 && e.Font.BaseSize > 10) UnloadFont(e.Font);
+            e.Version = NotLoaded;
+        }
     }
 
     private static int PixelSize(float fontSize) => Math.Clamp((int)MathF.Round(fontSize), 4, 256);
@@ -170,29 +190,47 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     // race's own frames.
     private static readonly int[] AtlasSizes = [8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256];
 
-    private static int AtlasSize(int size)
+    // Sizes are clamped to the last step, so every size has one.
+    private static int AtlasStep(int size)
     {
-        for (int i = 0; i < AtlasSizes.Length; i++) if (AtlasSizes[i] >= size) return AtlasSizes[i];
-        return size;
+        for (int i = 0; i < AtlasSizes.Length - 1; i++) if (AtlasSizes[i] >= size) return i;
+        return AtlasSizes.Length - 1;
     }
 
     private Entry Get(Family family, int pixelSize)
     {
-        int size = AtlasSize(pixelSize);
+        int step = AtlasStep(pixelSize);
         int version = family == Family.Cjk ? _cjkVersion : 0;
-        if (_entries.TryGetValue((family, size), out var entry) && entry.Version == version) return entry;
-        if (entry is not null && entry.Font.BaseSize > 10) UnloadFont(entry.Font);
-        entry = Load(family, size, version);
-        _entries[(family, size)] = entry;
+        var entry = _entries[(int)family * AtlasSizes.Length + step];
+        if (entry.Version == version) return entry;
+        if (entry.Version != NotLoaded && entry.Font.BaseSize > 10) UnloadFont(entry.Font);
+        Load(entry, family, AtlasSizes[step], version);
         return entry;
     }
 
-    private Entry Load(Family family, int size, int version)
+    private void Load(Entry entry, Family family, int size, int version)
     {
-        var set = family == Family.Cjk ? _cjkSet : _latinSet;
-        var codepoints = new int[set.Count];
-        set.CopyTo(codepoints);
-        var entry = new Entry { Version = version };
+        int[] codepoints;
+        Dictionary<int, int> index;
+        if (family == Family.Cjk)
+        {
+            // New characters seen: the one time the lists are made again.
+            if (_cjkIndexVersion != version)
+            {
+                _cjkCodepoints = new int[_cjkSet.Count];
+                _cjkSet.CopyTo(_cjkCodepoints);
+                _cjkIndex = IndexOf(_cjkCodepoints);
+                _cjkIndexVersion = version;
+            }
+            codepoints = _cjkCodepoints;
+            index = _cjkIndex;
+        }
+        else
+        {
+            codepoints = _latinCodepoints;
+            index = _latinIndex;
+        }
+        entry.Version = version;
         var file = _files[(int)family];
         // Wide full-width glyphs make the loader warn once per atlas; the warning says nothing useful.
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -204,14 +242,35 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             _files[(int)family] = null;
         }
         if (_hasTexture && entry.Font.Texture.Id != 0) SetTextureFilter(entry.Font.Texture, TextureFilter.Bilinear);
-        for (int g = 0; g < entry.Font.GlyphCount; g++) entry.Index[entry.Font.Glyphs[g].Value] = g;
-        entry.Ascent = 0.8f;
+        entry.Index = HasGlyphsInOrder(entry.Font, codepoints) ? index : GlyphsOf(entry.Font);
+        entry.Ascent = UnmeasuredAscent;
         if (entry.Index.TryGetValue('H', out int h) && entry.Font.BaseSize > 0)
         {
             var glyph = entry.Font.Glyphs[h];
             entry.Ascent = (glyph.OffsetY + glyph.Image.Height) / (float)entry.Font.BaseSize;
         }
-        return entry;
+    }
+
+    // An atlas made from a codepoint list holds its glyphs in the list's order; the built-in font in its place does not.
+    private static bool HasGlyphsInOrder(Font font, int[] codepoints)
+    {
+        if (font.GlyphCount != codepoints.Length) return false;
+        for (int g = 0; g < codepoints.Length; g++) if (font.Glyphs[g].Value != codepoints[g]) return false;
+        return true;
+    }
+
+    private static Dictionary<int, int> IndexOf(int[] codepoints)
+    {
+        var index = new Dictionary<int, int>(codepoints.Length);
+        for (int g = 0; g < codepoints.Length; g++) index[codepoints[g]] = g;
+        return index;
+    }
+
+    private static Dictionary<int, int> GlyphsOf(Font font)
+    {
+        var index = new Dictionary<int, int>(font.GlyphCount);
+        for (int g = 0; g < font.GlyphCount; g++) index[font.Glyphs[g].Value] = g;
+        return index;
     }
 
     private Font LoadFace(string file, int size, int[] codepoints)

@@ -21,14 +21,18 @@ internal sealed class FrameGeometry
 
     public ref readonly Matrix4x4 World(int index) => ref _worlds[index];
 
+    /// <summary>Makes room for <paramref name="renderers"/> renderers, so that a frame that shows them takes none.</summary>
+    public void Reserve(int renderers)
+    {
+        if (_worlds.Length >= renderers) return;
+        _worlds = new Matrix4x4[renderers];
+        _spheres = new Vector4[renderers];
+        _scales = new float[renderers];
+    }
+
     public void Update(IReadOnlyList<MeshRenderer> renderers)
     {
-        if (_worlds.Length < renderers.Count)
-        {
-            _worlds = new Matrix4x4[renderers.Count * 2];
-            _spheres = new Vector4[renderers.Count * 2];
-            _scales = new float[renderers.Count * 2];
-        }
+        if (_worlds.Length < renderers.Count) Reserve(renderers.Count * 2);
         for (int i = 0; i < renderers.Count; i++)
         {
             var toWorld = renderers[i].Transform.LocalToWorld;

@@ -35,7 +35,7 @@ internal sealed class InstanceBatch
     /// </summary>
     public void Add(EngineMesh mesh, in Matrix4x4 model, Vector4 parameters, long keyFlags = 0L, long order = 0L)
     {
-        if (Count == _keys.Length) Grow();
+        if (Count == _keys.Length) Grow(Count + 1);
         var drawn = mesh;
         var size = AsBuilt;
         if (mesh.Shape is { } shape)
@@ -74,9 +74,15 @@ internal sealed class InstanceBatch
         return end;
     }
 
-    private void Grow()
+    /// <summary>Makes room for <paramref name="draws"/> draws ahead of the frames that add them.</summary>
+    public void Reserve(int draws)
     {
-        int n = _keys.Length * 2;
+        if (_keys.Length < draws) Grow(draws);
+    }
+
+    private void Grow(int atLeast)
+    {
+        int n = Math.Max(atLeast, _keys.Length * 2);
         Array.Resize(ref _keys, n);
         Array.Resize(ref _order, n);
         Array.Resize(ref _meshes, n);

@@ -22,9 +22,10 @@ internal sealed unsafe class OverlayRenderer : IDisposable
     // the next race's frames.
     private const int EvictAfterFrames = 60 * 180;
 
-    private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new();
+    // Room from the start: each growth as a scene's pictures first showed cost a frame of the race its tables.
+    private readonly Dictionary<int, (Texture2D Gpu, int Version, int LastUsed)> _textures = new(128);
     // Whether a picture's region is wholly transparent, by picture and the pixels it covers, for the version seen.
-    private readonly Dictionary<(int Id, int X0, int Y0, int X1, int Y1), (int Version, bool Clear)> _clearRegions = new();
+    private readonly Dictionary<(int Id, int X0, int Y0, int X1, int Y1), (int Version, bool Clear)> _clearRegions = new(MaxClearRegions);
     private readonly List<int> _stale = new(256);
     private int _frame;
     private readonly Rect[] _clips = new Rect[MaxClipDepth];

@@ -22,9 +22,11 @@ internal sealed class SceneRenderer : IDisposable
     internal const int CullOurBackFaces = 0;
     internal const int CullOurFrontFaces = 1;
     private readonly GpuMeshes _meshes = new();
-    // The scenes whose meshes are on the GPU already, and a list to gather a new scene's renderers in.
+    // The scenes and the renderers made when the meshes were last put on the GPU, and lists to gather them in.
     private readonly List<Engine.Scenes.Scene> _uploadedScenes = new();
     private readonly List<MeshRenderer> _sceneRenderers = new(1024);
+    private readonly List<ParticleEmitter> _sceneEmitters = new(64);
+    private int _renderersSeen = -1;
     private readonly ShaderPrograms _programs = new();
     private readonly FrameGeometry _geometry = new();
     private readonly EffectsPass _effects = new();
@@ -40,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         RendererName = Gl.RendererName();
         _software = RenderQualityProfile.IsSoftwareRenderer(RendererName);
+        _effects.Preload(_meshes);
     }
 
     /// <summary>The GL renderer string, which tells a software rasteriser from a GPU.</summary>
@@ -53,17 +56,21 @@ internal sealed class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
 
     /// <summary>
-    /// Puts the meshes of a scene just built on the GPU at once, inactive objects' too (a podium shown after the race,
-    /// birds and coins that wait): uploading one when it was first drawn cost its buffers in a race's frame.
+    /// Puts the meshes of every renderer the loaded scenes hold on the GPU, inactive objects' too (a podium shown after
+    /// the race, birds and coins that wait), and makes room for them all in the frame's lists, whenever a scene is built
+    /// or renderers are made (a scene's objects made from templates as it starts): uploading a mesh or growing a list
+    /// when a renderer first showed cost that race frame its buffers.
     /// </summary>
-    private void UploadNewScenes(IReadOnlyList<Engine.Scenes.Scene> loaded)
+    private void PrepareNewRenderers(RenderWorld world)
     {
-        bool same = loaded.Count == _uploadedScenes.Count;
+        var loaded = world.Runtime.Scenes.LoadedScenes;
+        bool same = loaded.Count == _uploadedScenes.Count && world.RenderersMade == _renderersSeen;
         for (int i = 0; same && i < loaded.Count; i++) same = ReferenceEquals(loaded[i], _uploadedScenes[i]);
         if (same) return;
+        _renderersSeen = world.RenderersMade;
+        int counted = 0, particles = 0;
         for (int i = 0; i < loaded.Count; i++)
         {
-            if (_uploadedScenes.Contains(loaded[i])) continue;
             var roots = loaded[i].Roots;
             for (int r = 0; r < roots.Count; r++)
             {
@@ -73,9 +80,19 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     if (_sceneRenderers[k].Mesh is { } mesh) _meshes.Preload(mesh);
                 }
+                _sceneEmitters.Clear();
+                roots[r].GetComponentsInChildren(_sceneEmitters, includeInactive: true);
+                for (int k = 0; k < _sceneEmitters.Count; k++) particles = Math.Max(particles, _sceneEmitters[k].MaxParticles);
+                counted += _sceneRenderers.Count;
             }
         }
+        int renderers = Math.Max(world.Renderers.Count, counted);
+        _geometry.Reserve(renderers);
+        _shadowMap.Reserve(renderers);
+        _batch.Reserve(Math.Max(renderers, particles));
+        _visible.EnsureCapacity(renderers);
         _sceneRenderers.Clear();
+        _sceneEmitters.Clear();
         _uploadedScenes.Clear();
         _uploadedScenes.AddRange(loaded);
     }
@@ -91,7 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         Quality = RenderQualityProfile.For(world.Quality, _software);
         var quality = Quality;
         _meshes.BeginFrame();
-        UploadNewScenes(world.Runtime.Scenes.LoadedScenes);
+        PrepareNewRenderers(world);
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;

@@ -32,6 +32,9 @@ internal sealed class ShadowMapPass : IDisposable
         return true;
     }
 
+    /// <summary>Makes room for <paramref name="casters"/> casters ahead of the frames that draw them.</summary>
+    public void Reserve(int casters) => _batch.Reserve(casters);
+
     /// <summary>Drops the maps' contents, so that a later frame starts from a fresh map rather than an old one.</summary>
     public void Forget() => _latest = -1;
 

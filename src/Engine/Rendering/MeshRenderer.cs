@@ -29,6 +29,8 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    protected internal override void OnCreate() => Runtime?.GetSystem<RenderWorld>().NoteRendererMade();
+
     protected internal override void OnEnable() => Runtime?.GetSystem<RenderWorld>().Add(this);
 
     protected internal override void OnDisable() => Runtime?.FindSystem<RenderWorld>()?.Remove(this);

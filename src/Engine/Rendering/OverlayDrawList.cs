@@ -28,7 +28,8 @@ public readonly record struct OverlayCommand(
 /// </summary>
 public sealed class OverlayDrawList
 {
-    private OverlayCommand[] _commands = new OverlayCommand[256];
+    // A race's HUD, captions and podium draw some 300 commands; growing past 256 cost 35 KB in its first race.
+    private OverlayCommand[] _commands = new OverlayCommand[1024];
 
     public int Count { get; private set; }
 

@@ -69,6 +69,12 @@ public sealed class RenderWorld : EngineSystem
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>
+    /// Mesh renderers made so far, enabled or not: a backend that sees it change looks the scenes over for meshes and
+    /// room to take while the scene sets up, rather than in the frame a waiting object first shows.
+    /// </summary>
+    public int RenderersMade { get; private set; }
+
     public IReadOnlyList<Light> Lights => _lights;
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
@@ -134,6 +140,7 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
+    internal void NoteRendererMade() => RenderersMade++;
     internal void Add(Camera c) => AddOnce(_cameras, c);
     internal void Remove(Camera c) => RemoveOnce(_cameras, c);
     internal void Add(MeshRenderer r) => AddOnce(_renderers, r);

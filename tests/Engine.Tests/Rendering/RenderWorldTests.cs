@@ -120,4 +120,34 @@ public class RenderWorldTests
         host.Step();
         Assert.Equal(new Vector3(1f, 0f, 2f), world.ShadowFocus);
     }
+
+    [Fact]
+    public void Renderers_made_are_counted_when_made_inactive_or_from_a_template_but_not_when_shown_again()
+    {
+        SceneObject figure = null!;
+        using var host = new HeadlessHost().StartScene("s", scene =>
+        {
+            figure = scene.CreateObject("Figure");
+            figure.AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
+            var waiting = scene.CreateObject("Waiting");
+            waiting.AddComponent<MeshRenderer>();
+            waiting.SetActive(false);
+        });
+        var world = host.Runtime.GetSystem<RenderWorld>();
+        Assert.Equal(2, world.RenderersMade);
+
+        figure.SetActive(false);
+        figure.SetActive(true);
+        host.Step();
+        Assert.Equal(2, world.RenderersMade);
+
+        var template = ObjectTemplate.Build("Bird", root =>
+        {
+            root.AddComponent<MeshRenderer>();
+            root.CreateChild("Wing").AddComponent<MeshRenderer>();
+        });
+        Assert.Equal(2, world.RenderersMade);
+        template.Instantiate(figure.Transform).SetActive(false);
+        Assert.Equal(4, world.RenderersMade);
+    }
 }
