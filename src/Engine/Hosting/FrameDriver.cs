@@ -40,15 +40,19 @@ public sealed class FrameDriver
         var stats = Runtime.Stats;
         stats?.BeginFrame(Runtime.Scenes.BuildsAndUnloads);
         Runtime.RunFrame(deltaSeconds);
+        stats?.EndPart(FramePart.Game);
         Runtime.PrepareRender();
         for (int pass = 0; pass < Runtime.Options.GuiPassesPerFrame; pass++) Runtime.RunGuiPass(pass);
+        stats?.EndPart(FramePart.RenderData);
         if (draw is not null)
         {
             long drawStart = FrameStats.Now();
             draw();
             stats?.AddDraw(FrameStats.Now() - drawStart);
         }
+        stats?.EndPart(FramePart.Drawing);
         Runtime.EndFrame();
+        stats?.EndPart(FramePart.End);
         stats?.EndFrame(Runtime.Scenes.BuildsAndUnloads, deltaSeconds);
         if (Runtime.QuitRequested) Runtime.Quit();
     }

@@ -5,6 +5,9 @@ using System.Text;
 
 namespace Engine.Hosting;
 
+/// <summary>The parts of a frame whose managed bytes <see cref="FrameStats"/> tells apart.</summary>
+public enum FramePart { Game, RenderData, Drawing, End }
+
 /// <summary>
 /// What each frame cost, kept per state of the game (the game names its states through <see cref="State"/>):
 /// game CPU time, physics steps, drawing, managed bytes and gen-0 collections. A frame that builds or unloads a
@@ -24,6 +27,10 @@ public sealed class FrameStats
     private int _gen0AtStart;
     private int _loadsAtStart;
     private long _ownBytes;
+    private long _bytesAtPart;
+    private readonly long[] _partBytes = new long[PartNames.Length];
+
+    private static readonly string[] PartNames = ["game", "render data and GUI", "drawing", "end of frame"];
 
     /// <summary>The state the next frames count under; the game sets it as its own state changes.</summary>
     public string State { get; set; } = DefaultState;
@@ -49,8 +56,16 @@ public sealed class FrameStats
         _ownBytes = 0;
         _loadsAtStart = sceneLoads;
         _gen0AtStart = GC.CollectionCount(0);
-        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _bytesAtStart = _bytesAtPart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Closes the part of the frame that ran since the last one closed (or the frame began).</summary>
+    internal void EndPart(FramePart part)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _partBytes[(int)part] += now - _bytesAtPart;
+        _bytesAtPart = now;
     }
 
     internal void AddDraw(long ticks) => _drawTicks += ticks;
@@ -68,6 +83,13 @@ public sealed class FrameStats
         series.FrameSeconds += frameSeconds;
         if (_drawTicks > 0) series.Draw.Add(Micro(_drawTicks));
         series.Bytes += bytes;
+        // The samples' own chunks are taken in the physics steps, in the game's part.
+        _partBytes[(int)FramePart.Game] -= _ownBytes;
+        for (int p = 0; p < _partBytes.Length; p++)
+        {
+            series.PartBytes[p] += _partBytes[p];
+            _partBytes[p] = 0;
+        }
         LastFrameState = series.Name;
         LastFrameBytes = bytes;
         series.Gen0 += GC.CollectionCount(0) - _gen0AtStart;
@@ -77,7 +99,8 @@ public sealed class FrameStats
 
     /// <summary>
     /// One line per state: frames, CPU and physics median and p99, drawing, bytes per frame, gen-0 collections, and
-    /// how many times faster than the time its frames stood for the game's CPU ran them (headless: real time).
+    /// how many times faster than the time its frames stood for the game's CPU ran them (headless: real time); then,
+    /// for each state but loading whose frames allocated, the bytes per frame of each part of the frame.
     /// </summary>
     public string Report()
     {
@@ -89,6 +112,13 @@ public sealed class FrameStats
         {
             if (s.Frames == 0 && s.Physics.Count == 0) continue;
             text.AppendLine(c, $"  {s.Name,-8} {s.Frames,7} {s.Cpu.Summary(),17} {s.Physics.Summary(),17} {s.Physics.Count,7} {s.Draw.Summary(),17} {s.Bytes / (double)Math.Max(1, s.Frames),12:0.00} {s.Gen0,5} {s.FrameSeconds / Math.Max(1e-9, s.Cpu.Sum * 1e-6),7:0.0}");
+        }
+        foreach (var s in _states)
+        {
+            if (s.Bytes <= 0 || s.Name == LoadingState) continue;
+            text.Append(c, $"  bytes/frame in {s.Name} by part:");
+            for (int p = 0; p < PartNames.Length; p++) text.Append(c, $"{(p == 0 ? " " : ", ")}{PartNames[p]} {s.PartBytes[p] / (double)Math.Max(1, s.Frames):0.00}");
+            text.AppendLine();
         }
         return text.ToString();
     }
@@ -116,6 +146,7 @@ public sealed class FrameStats
         public Samples Physics { get; } = new();
         public Samples Draw { get; } = new();
         public long Bytes { get; set; }
+        public long[] PartBytes { get; } = new long[PartNames.Length];
         public int Gen0 { get; set; }
         public int Frames { get; set; }
         public double FrameSeconds { get; set; }
