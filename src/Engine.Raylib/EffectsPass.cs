@@ -15,11 +15,17 @@ internal sealed class EffectsPass : IDisposable
     private readonly EngineMesh _confetti = Primitives.Plane(1f, 1f);
     private readonly EngineMesh _star = StarMesh();
 
-    /// <summary>Puts the particles' meshes on the GPU, which the first burst or glint would otherwise do in its frame.</summary>
+    /// <summary>
+    /// Puts the particles' meshes on the GPU and binds the native calls only particles make, which the first burst
+    /// or glint would otherwise do in its frame (the first call into each binds it, 40 managed bytes).
+    /// </summary>
     public void Preload(GpuMeshes meshes)
     {
         meshes.Get(_confetti);
         meshes.Get(_star);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     /// <summary>Returns the draws made.</summary>

@@ -75,6 +75,29 @@ public sealed class RaceResultTests
         Assert.Same(master, RunnerGameMaster.Instance);
     }
 
+    [Theory]
+    [InlineData(0)] // first place: the place and the new best
+    [InlineData(3)] // fourth: the hint as well
+    public void The_result_panel_lays_its_lines_out_with_strings_made_while_the_race_set_up(int playerPlace)
+    {
+        using var run = new RaceRun();
+        var master = run.Master;
+        var panel = master.ResultPanelUI!;
+        run.PressButtonWhenShown(RunnerGameMaster.PlayingMode.Ready);
+        run.Host.BeforeFrame = RaceControl.Hold(master, [(0, 5f)]);
+        run.Host.RunSeconds(4f);
+        for (int slot = 1; slot <= playerPlace; slot++) RaceControl.Finish(run, slot);
+        run.Host.BeforeFrame = null;
+        RaceControl.Finish(run, 0);
+        int made = Engine.UI.TextPieces.Current.Count;
+
+        Assert.True(run.Host.RunUntil(() => panel.IsShown, 60 * 3));
+        run.Host.Step(3);
+
+        Assert.Equal(playerPlace, master.RaceResult.Place);
+        Assert.Equal(made, Engine.UI.TextPieces.Current.Count);
+    }
+
     [Fact]
     public void The_podium_headline_follows_a_language_switched_while_it_waits_for_NEXT()
     {

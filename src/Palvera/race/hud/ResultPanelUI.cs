@@ -5,6 +5,7 @@ using System.Text;
 using BaseSystem;
 using Engine.Core;
 using Engine.Loop;
+using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;
 
@@ -154,6 +155,28 @@ public sealed class ResultPanelUI : Component
             if ((hundredths / 100f).TryFormat(line[(heading.Length + 1)..], out int written, "0.00", CultureInfo.CurrentCulture))
                 pieces.Get(line[..(heading.Length + 1 + written)]);
         }
+        layOutResultsAhead();
+    }
+
+    // Where the frames are drawn, the label lays its text out in runs, and the place, "new best" and hint runs were
+    // strings made in the first result's frames: every place's panel, full and on the podium, is laid out once here.
+    private void layOutResultsAhead()
+    {
+        if (m_label is null || Runtime is not { Options.ShowsFrames: true } runtime || runtime.FindSystem<Overlay>() is not { } overlay) return;
+        var text = m_text ??= new StringBuilder(TEXT_CAPACITY);
+        string shown = m_label.Text;
+        for (int place = -1; place < RaceResult.PODIUM_PLACES + 2; place++)
+        {
+            for (int kind = 0; kind < 4; kind++)
+            {
+                Compose(new RaceResult(place, 1f, (kind & 1) != 0), (kind & 2) != 0, text.Clear());
+                if (m_chars.Length < text.Length) continue;
+                text.CopyTo(0, m_chars, text.Length);
+                m_label.SetText(m_chars.AsSpan(0, text.Length));
+                m_label.GetLayout(overlay.TextMeasurer);
+            }
+        }
+        m_label.Text = shown;
     }
 
     private const string TIME_KEY = "RESULT_TIME";
