@@ -94,6 +94,21 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return MathF.Max(latin, cjk) * size;
     }
 
+    /// <summary>
+    /// Takes the Japanese characters of <paramref name="text"/> into the set its atlases are made from: one the race
+    /// first showed rebuilt the set's lists and every Japanese atlas in that frame.
+    /// </summary>
+    public void Expect(ReadOnlySpan<char> text)
+    {
+        if (!HasJapanese) return;
+        for (int i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += used;
+            if (rune.Value >= 32 && !_latinSet.Contains(rune.Value) && _cjkSet.Add(rune.Value)) _cjkVersion++;
+        }
+    }
+
     /// <summary>One line of text with its top-left at (x, y).</summary>
     public void Draw(string text, float x, float y, float fontSize, Raylib_cs.Color color, FontFace font)
     {

@@ -13,6 +13,12 @@ public interface ITextMeasurer
     /// runs of different sizes share a baseline when each is drawn at baseline − Ascent.
     /// </summary>
     float Ascent(float fontSize, FontFace font) => fontSize * 0.8f;
+
+    /// <summary>
+    /// Text the game is going to show (its text table as it loads), so that a measurer whose fonts hold only the
+    /// characters seen so far takes these in now rather than in the frame that first shows them.
+    /// </summary>
+    void Expect(ReadOnlySpan<char> text) { }
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.Runtime;
 
 namespace BaseSystem;
@@ -118,5 +119,10 @@ public sealed class LocalizeTextManager : Component
         }
         m_setuped = true;
         TableVersion++;
+        // The fonts take in the table's characters while it loads, not as a race first shows each of them.
+        if (LiveRuntime.FindSystem<Overlay>() is { } overlay)
+        {
+            foreach (var line in m_textBox.Values) overlay.TextMeasurer.Expect(line);
+        }
     }
 }

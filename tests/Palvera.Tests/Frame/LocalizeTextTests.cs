@@ -1,6 +1,8 @@
+using System.Numerics;
 using BaseSystem;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Rendering;
 using Engine.Runtime;
 
 namespace Palvera.Tests.Frame;
@@ -84,6 +86,30 @@ public class LocalizeTextManagerTests
         }
         Assert.Equal("Text/TextPLV01_Japanese", LocalizeTextManager.ResourceName(SystemLanguage.Japanese));
         Assert.Equal(keys[0], keys[1]);
+    }
+
+    private sealed class ExpectingMeasurer : ITextMeasurer
+    {
+        public readonly List<string> Expected = new();
+
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontFace font) => ApproximateTextMeasurer.Instance.Measure(text, fontSize, font);
+
+        public void Expect(ReadOnlySpan<char> text) => Expected.Add(text.ToString());
+    }
+
+    [Fact]
+    public void Every_table_loaded_hands_its_texts_to_the_fonts_before_a_frame_shows_them()
+    {
+        using var host = FrameHost.Start();
+        var fonts = new ExpectingMeasurer();
+        host.Runtime.GetSystem<Overlay>().TextMeasurer = fonts;
+        host.Step();
+        Assert.Contains("Race", fonts.Expected);
+
+        LocalizeTextManager.Instance!.Setup(SystemLanguage.Japanese, isAsync: false);
+
+        Assert.Contains("レース", fonts.Expected);
+        Assert.Contains(LocalizeTextManager.Instance.Get("POSE_HINT"), fonts.Expected);
     }
 
     [Fact]
