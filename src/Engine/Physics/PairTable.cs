@@ -6,13 +6,13 @@ namespace Engine.Physics;
 /// <summary>
 /// The broad phase's table of potential pairs, kept small. Jitter2 holds the pairs in an open-addressed table of at
 /// least 16,384 slots and walks every slot each step to hand the overlapping ones over: 20-27 µs a step, a third of
-/// a race step, for the 250-400 pairs a race holds at most. Jitter2 makes that least size a constant, so an empty
+/// a race step, for the few hundred pairs a race holds at most. Jitter2 makes that least size a constant, so an empty
 /// table is swapped for a smaller one of the same kind. Jitter2 still doubles it when more than half of its slots
 /// fill (straight to its own least size), so a larger scene only costs the time saved.
 /// </summary>
 internal static class PairTable
 {
-    /// <summary>Room for 1,024 pairs before Jitter2 grows it: some three times the most a race pairs.</summary>
+    /// <summary>Room for 1,024 pairs before Jitter2 grows it: about twice the most a race pairs (535 in 300 races).</summary>
     public const int Slots = 2048;
 
     /// <summary>

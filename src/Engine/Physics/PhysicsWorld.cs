@@ -209,6 +209,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     private bool _failedStepLogged;
+    private bool _pairTableGrowthLogged;
 
     protected internal override void OnPhysicsStep(float fixedDeltaTime)
     {
@@ -294,6 +295,11 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 Runtime.Log.Warning("Physics: the broad phase's pair table could not be made smaller; each step takes some 20 µs longer.");
             }
+        }
+        else if (!_pairTableGrowthLogged && PairTableSlots > PairTable.Slots)
+        {
+            _pairTableGrowthLogged = true;
+            Runtime.Log.Info($"Physics: a scene paired more shapes than the pair table had room for; it grew to {PairTableSlots} slots, and each step takes some 20 µs longer.");
         }
         foreach (var list in _compounds.Values) list.Clear();
 

@@ -52,5 +52,11 @@ public class PairTableTests
             }
         }
         Assert.True(closest > 0.45f, $"two balls overlap: centres {closest:F3} m apart"); // 0.5 m apart when touching
+
+        // Noticed as the scene's bodies next change, once.
+        Ball(host.Runtime.Scenes.ActiveScene, "Late", new Vector3(5f, 0.5f, 5f));
+        Ball(host.Runtime.Scenes.ActiveScene, "Later", new Vector3(-5f, 0.5f, 5f));
+        host.Step(2);
+        Assert.Single(host.LogLines.Lines, line => line.Message.Contains("it grew to 16384 slots", StringComparison.Ordinal));
     }
 }
