@@ -40,7 +40,9 @@ public sealed class PauseMenu : Component
     private float m_timeScaleBefore = 1f;
     private bool m_pauseWhenReady;
     private bool m_leaving;
+    // Made with the menu and started again on every page shown: a pause made a routine each time.
     private Routine? m_popRoutine;
+    private PopSteps? m_pop;
     private int m_resumedInFrame = -1;
 
     public static PauseMenu? Instance => ManagerSlot.Alive(ms_instance);
@@ -161,7 +163,17 @@ public sealed class PauseMenu : Component
         }
     }
 
-    protected override void OnCreate() => ManagerSlot.MarkPersistent(this);
+    protected override void OnCreate()
+    {
+        ManagerSlot.MarkPersistent(this);
+        m_popRoutine = PrepareRoutine(m_pop = new PopSteps(this));
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        m_popRoutine = null;
+        m_pop = null;
+    }
 
     protected override void OnFocusLost() => Pause();
 
@@ -194,7 +206,9 @@ public sealed class PauseMenu : Component
         view.ConfirmPage.SceneObject.SetActive(page == Page.ConfirmReset);
         if (page == Page.None) return;
         StopRoutine(m_popRoutine);
-        m_popRoutine = StartRoutine(CoPop(PageRect(view, page), fadeDimmer: before == Page.None));
+        if (m_popRoutine is null || m_pop is null) m_popRoutine = PrepareRoutine(m_pop = new PopSteps(this));
+        m_pop.Show(PageRect(view, page), fadeDimmer: before == Page.None);
+        StartRoutine(m_popRoutine);
     }
 
     private static RectTransform PageRect(PauseMenuView view, Page page) => page switch
@@ -204,23 +218,36 @@ public sealed class PauseMenu : Component
         _ => view.MainPage,
     };
 
-    // Real time throughout: game time stands still while the menu is open.
-    private IEnumerator CoPop(RectTransform card, bool fadeDimmer)
+    /// <summary>The page's card grows into place (and, as the menu opens, the dimmer fades in), on real time throughout: game time stands still while the menu is open.</summary>
+    private sealed class PopSteps(PauseMenu menu) : IEnumerator
     {
-        var dimmer = m_view!.Dimmer;
-        float t = 0f;
-        while (true)
+        private RectTransform? m_card;
+        private bool m_fadeDimmer;
+        private float m_time;
+
+        public void Show(RectTransform card, bool fadeDimmer)
         {
-            float k = System.Math.Clamp(t / OPEN_SECONDS, 0f, 1f);
+            m_card = card;
+            m_fadeDimmer = fadeDimmer;
+            m_time = 0f;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (m_card is null || menu.m_view is not { } view) return false;
+            float k = System.Math.Clamp(m_time / OPEN_SECONDS, 0f, 1f);
             float eased = 1f - (1f - k) * (1f - k) * (1f - k);
             float scale = POP_FROM_SCALE + (1f - POP_FROM_SCALE) * eased;
-            card.LocalScale = new Vector2(scale, scale);
-            if (fadeDimmer) dimmer.Color = dimmer.Color with { A = DIMMER_ALPHA * eased };
-            if (k >= 1f) break;
-            t += Time.UnscaledDeltaTime;
-            yield return null;
+            m_card.LocalScale = new Vector2(scale, scale);
+            if (m_fadeDimmer) view.Dimmer.Color = view.Dimmer.Color with { A = DIMMER_ALPHA * eased };
+            if (k >= 1f) return false;
+            m_time += menu.Time.UnscaledDeltaTime;
+            return true;
         }
-        m_popRoutine = null;
+
+        public void Reset() => m_time = 0f;
     }
 
     /// <summary>Closes the menu, fades out on real time with the race still frozen, then reloads the race scene.</summary>
