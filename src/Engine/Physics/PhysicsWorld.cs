@@ -30,7 +30,9 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<StaticLink> _parkedStatics = new(64);
     private readonly SpareBodies _spare;
     private readonly List<TriggerVolume> _triggerVolumes = new(64);
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024);
+    // With the default comparer of ulong asked for now: the runtime makes it (88 bytes) at its first use, which came
+    // in a lookup of the first race's contacts.
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new(1024, EqualityComparer<ulong>.Default);
     private readonly Dictionary<RigidBody, List<Collider>> _compounds = new(256);
     private readonly List<(ulong, ulong)> _forbidden = new(64);
     private readonly DirectContacts _direct;
