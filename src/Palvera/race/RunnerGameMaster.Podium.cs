@@ -11,6 +11,8 @@ public sealed partial class RunnerGameMaster
 
     // The runners a podium filled by distance sorts, kept: that happens in a result frame.
     private List<Runner> m_missingRunners = new(RUNNER_COUNT);
+    // Made with the type: the compiler makes a method's delegate at its first use, a result frame.
+    private static readonly Comparison<Runner> ms_byProgress = CompareByProgress;
 
     /// <summary>The player's place among the first three arrivals, or -1.</summary>
     private static int playerPodiumPlace(List<Runner> ranking)
@@ -52,7 +54,7 @@ public sealed partial class RunnerGameMaster
         {
             if (m_runners[i] is { } runner && !ranking.HoldsSame(runner)) missing.Add(runner);
         }
-        missing.Sort(CompareByProgress);
+        missing.Sort(ms_byProgress);
         ranking.AddRange(missing);
         missing.Clear();
     }
