@@ -12,9 +12,9 @@ namespace Engine.Physics;
 /// floor, a stand), and balls and capsules against each other or a ball against a box. The general test took 3 to
 /// 5 µs a step for a small ball resting on a 150 m floor (its search is slow between shapes of very different size)
 /// and 20 to 200 µs for a bird or a limb sunk into a runner's limb; those steps made the slowest hundredth of a
-/// race's physics. Any other pair, a pair with a kinematic body, a deep overlap of rounded shapes (see
-/// <see cref="DeepShare"/>), or a case the shortcuts do not cover (a capsule or box over the floor's edge) goes on to
-/// the general test. Contacts come out as the general test's do: ordered by shape id, normal from the first shape
+/// race's physics. Any other pair, a pair with a kinematic body, a ball centred on the other shape's core (see
+/// <see cref="DegenerateGap"/>), or a case the shortcuts do not cover (a capsule or box over the floor's edge) goes on
+/// to the general test. Contacts come out as the general test's do: ordered by shape id, normal from the first shape
 /// toward the second, and passed through the same narrow-phase filter.
 /// </summary>
 internal sealed class DirectContacts(World world, CollisionRules rules, INarrowPhaseFilter narrowPhaseFilter) : IBroadPhaseFilter
@@ -29,12 +29,10 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
     private const int MaxPoints = 4;
 
     /// <summary>
-    /// Rounded pairs sunk deeper than this share of the smaller radius (a coin spilled inside a runner's limb) go to
-    /// the general test. Its depth for them agrees with the direct one (a ball in a capsule: within 1 cm in 99.5 % of
-    /// cases), yet with them resolved here the chest level's runners went higher over a long run of races, for a
-    /// reason not found; left to the general test, the races came out as before.
+    /// A ball whose centre lies this close to the other shape's core (the capsule's segment, the ball's centre, a
+    /// box's surface) has no direction to be pushed out along; the general test picks one.
     /// </summary>
-    private const float DeepShare = 0.5f;
+    private const float DegenerateGap = 1e-5f;
 
     private static readonly JVector Up = JVector.UnitY;
 
@@ -143,7 +141,7 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         var between = onB - onA;
         float distance = between.Length();
         if (distance >= radiusA + radiusB) return true;
-        if (radiusA + radiusB - distance > DeepShare * MathF.Min(radiusA, radiusB)) return false;
+        if (distance < DegenerateGap) return false;
         var normal = between * (1f / distance);
         Add(a, onA + normal * radiusA, onB - normal * radiusB, normal, radiusA + radiusB - distance);
         return true;
@@ -179,14 +177,26 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         var half = 0.5f * cube.Size;
         var local = JVector.ConjugatedTransform(centre - boxPosition, boxOrientation);
         var clamped = JVector.Min(JVector.Max(local, -half), half);
-        // A centre inside the box is a deep overlap: left to the general test (see DeepShare).
-        if (clamped == local) return false;
-        var off = local - clamped;
-        float distance = off.Length();
-        if (distance >= radius) return true;
-        if (radius - distance > DeepShare * radius) return false;
-        var outward = off * (1f / distance); // from the box toward the ball, in the box's frame
-        float depth = radius - distance;
+        JVector outward; // from the box toward the ball, in the box's frame
+        float depth;
+        if (clamped == local)
+        {
+            // The centre is inside: out through the nearest face.
+            int axis = NearestFace(local, half, out float gap);
+            float side = Component(local, axis) < 0f ? -1f : 1f;
+            outward = side * Axis(axis);
+            clamped = local + (gap * side) * Axis(axis);
+            depth = radius + gap;
+        }
+        else
+        {
+            var off = local - clamped;
+            float distance = off.Length();
+            if (distance >= radius) return true;
+            if (distance < DegenerateGap) return false;
+            outward = off * (1f / distance);
+            depth = radius - distance;
+        }
         var normal = JVector.Transform(outward, boxOrientation);
         var onBox = boxPosition + JVector.Transform(clamped, boxOrientation);
         var onBall = centre - normal * radius;
@@ -194,6 +204,23 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         else Add(box, onBox, onBall, normal, depth);
         return true;
     }
+
+    /// <summary>The box face axis (0 x, 1 y, 2 z) nearest a point inside the box, and the point's distance to that face.</summary>
+    private static int NearestFace(in JVector local, in JVector half, out float gap)
+    {
+        float x = half.X - MathF.Abs(local.X), y = half.Y - MathF.Abs(local.Y), z = half.Z - MathF.Abs(local.Z);
+        if (x <= y && x <= z)
+        {
+            gap = x;
+            return 0;
+        }
+        gap = y <= z ? y : z;
+        return y <= z ? 1 : 2;
+    }
+
+    private static float Component(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static JVector Axis(int axis) => axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
 
     /// <summary>
     /// Registers one contact of the current pair: <paramref name="onShape"/> is the deepest point of

@@ -35,6 +35,10 @@ public class DirectContactTests
         { "ball on a turned box's face", Ball(-0.375f, 0.6495f, 0f, 0.3f), Box(0f, 0f, 0f, 30f, Cube) },
         { "ball at a box's corner", Ball(0.65f, 0.65f, 0.55f, 0.3f), Box(0f, 0f, 0f, 0f, Cube) },
         { "ball with its centre inside a box", Ball(0.4f, 0.1f, 0f, 0.3f), Box(0f, 0f, 0f, 0f, Cube) },
+        { "ball centred inside a turned box, near its top", Ball(0.1f, 0.35f, 0.05f, 0.12f), Box(0f, 0f, 0f, 30f, Cube) },
+        { "ball sunk into a ball", Ball(0.1f, 0.12f, 0.05f, 0.2f), Ball(0f, 0f, 0f, 0.2f) },
+        { "ball sunk past a capsule's surface", Ball(0.2f, 0.06f, 0.03f, 0.08f), Capsule(0f, 0f, 0f, 90f, 0f, 0.1f, 1.2f) },
+        { "capsules sunk across each other", Capsule(0.1f, 0.12f, 0f, 0f, 90f, 0.15f, 1f), Capsule(0f, 0f, 0f, 90f, 0f, 0.15f, 1f) },
     };
 
     [Theory]
