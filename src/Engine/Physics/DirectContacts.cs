@@ -182,10 +182,8 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         if (clamped == local)
         {
             // The centre is inside: out through the nearest face.
-            int axis = NearestFace(local, half, out float gap);
-            float side = Component(local, axis) < 0f ? -1f : 1f;
-            outward = side * Axis(axis);
-            clamped = local + (gap * side) * Axis(axis);
+            outward = NearestFace(local, half, out float gap);
+            clamped = local + gap * outward;
             depth = radius + gap;
         }
         else
@@ -205,22 +203,23 @@ internal sealed class DirectContacts(World world, CollisionRules rules, INarrowP
         return true;
     }
 
-    /// <summary>The box face axis (0 x, 1 y, 2 z) nearest a point inside the box, and the point's distance to that face.</summary>
-    private static int NearestFace(in JVector local, in JVector half, out float gap)
+    /// <summary>The outward normal of the box face nearest a point inside the box, and the point's distance to that face.</summary>
+    private static JVector NearestFace(in JVector local, in JVector half, out float gap)
     {
         float x = half.X - MathF.Abs(local.X), y = half.Y - MathF.Abs(local.Y), z = half.Z - MathF.Abs(local.Z);
         if (x <= y && x <= z)
         {
             gap = x;
-            return 0;
+            return local.X < 0f ? -JVector.UnitX : JVector.UnitX;
         }
-        gap = y <= z ? y : z;
-        return y <= z ? 1 : 2;
+        if (y <= z)
+        {
+            gap = y;
+            return local.Y < 0f ? -JVector.UnitY : JVector.UnitY;
+        }
+        gap = z;
+        return local.Z < 0f ? -JVector.UnitZ : JVector.UnitZ;
     }
-
-    private static float Component(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static JVector Axis(int axis) => axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
 
     /// <summary>
     /// Registers one contact of the current pair: <paramref name="onShape"/> is the deepest point of
